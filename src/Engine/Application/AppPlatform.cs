@@ -1,0 +1,9 @@
+namespace NitroRacer.Engine;
+
+public enum AppPlatform
+{
+    Linux,
+    Windows,
+    MacOS,
+    Other,
+}

@@ -1,0 +1,10 @@
+namespace NitroRacer.Engine;
+
+public enum MemoryUsage
+{
+    Unknown,
+    Low,
+    Medium,
+    High,
+    Critical,
+}
