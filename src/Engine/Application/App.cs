@@ -1,3 +1,8 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+
 namespace NitroRacer.Engine;
 
 /// <summary>Process-wide application state and events.</summary>
@@ -8,6 +13,15 @@ public static class App
     public static AppInfo Info { get; set; } = new();
 
     public static AppPaths Paths { get; set; } = new(".", ".", ".", ".");
+
+    public static AppPlatform Platform { get; } = DetectPlatform();
+
+    public static bool IsMobile => false;
+
+    public static bool IsConsole => false;
+
+    /// <summary>English name of the UI culture's neutral language, such as "English"; "Unknown" for the invariant culture.</summary>
+    public static string SystemLanguage => LanguageName(CultureInfo.CurrentUICulture);
 
     public static bool NetworkReachable { get; set; }
 
@@ -28,8 +42,86 @@ public static class App
 
     public static bool IsQuitRequested => quitRequested;
 
+    /// <summary>Starts the browser for a URL that passed the checks; hosts without a browser replace it to record the URL.</summary>
+    internal static Action<string>? UrlOpener { get; set; } = LaunchBrowser;
+
     /// <summary>Asks for an orderly quit at the end of the current frame. Any thread may call it.</summary>
     public static void Quit() => quitRequested = true;
+
+    /// <summary>Opens an absolute http or https URL in the system browser; anything else is logged and refused.</summary>
+    public static bool OpenUrl(string url)
+    {
+        if (!IsOpenableUrl(url))
+        {
+            Log.Warning($"Refused to open \"{url}\": only absolute http and https addresses are opened.");
+            return false;
+        }
+        var opener = UrlOpener;
+        if (opener is null)
+        {
+            Log.Warning($"Cannot open \"{url}\": no browser on this host.");
+            return false;
+        }
+        try
+        {
+            opener(url);
+            return true;
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
+        {
+            Log.Warning($"Cannot open \"{url}\": {e.Message}");
+            return false;
+        }
+    }
+
+    internal static bool IsOpenableUrl(string? url)
+    {
+        if (string.IsNullOrEmpty(url))
+        {
+            return false;
+        }
+        // The browser launcher is a script; control characters have no place in an address it is handed.
+        foreach (var c in url)
+        {
+            if (char.IsControl(c))
+            {
+                return false;
+            }
+        }
+        // Uri accepts forms like "http:/x"; insist on the authority marker before asking it.
+        if (!url.StartsWith("http://", StringComparison.OrdinalIgnoreCase)
+            && !url.StartsWith("https://", StringComparison.OrdinalIgnoreCase))
+        {
+            return false;
+        }
+        return Uri.TryCreate(url, UriKind.Absolute, out var uri)
+            && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            && uri.Host.Length > 0;
+    }
+
+    /// <summary>The browser command for a platform; the URL is always one argument and no shell is involved.</summary>
+    internal static ProcessStartInfo BrowserStartInfo(string url, AppPlatform platform)
+    {
+        var command = platform switch
+        {
+            AppPlatform.Windows => "explorer",
+            AppPlatform.MacOS => "open",
+            _ => "xdg-open",
+        };
+        var info = new ProcessStartInfo(command) { UseShellExecute = false };
+        info.ArgumentList.Add(url);
+        return info;
+    }
+
+    internal static string LanguageName(CultureInfo culture)
+    {
+        var neutral = culture;
+        while (neutral.Parent.Name.Length > 0)
+        {
+            neutral = neutral.Parent;
+        }
+        return neutral.Name.Length == 0 ? "Unknown" : neutral.EnglishName;
+    }
 
     internal static void RaisePaused(bool paused) => Invoke(Paused, paused);
 
@@ -52,6 +144,25 @@ public static class App
         FrameRateCap = -1;
         VSync = true;
         NetworkReachable = false;
+        UrlOpener = LaunchBrowser;
+    }
+
+    private static AppPlatform DetectPlatform()
+    {
+        if (RuntimeInformation.IsOSPlatform(OSPlatform.Linux))
+        {
+            return AppPlatform.Linux;
+        }
+        if (RuntimeInformation.IsOSPlatform(OSPlatform.Windows))
+        {
+            return AppPlatform.Windows;
+        }
+        return RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? AppPlatform.MacOS : AppPlatform.Other;
+    }
+
+    private static void LaunchBrowser(string url)
+    {
+        using var process = Process.Start(BrowserStartInfo(url, Platform));
     }
 
     private static void Invoke<T>(Action<T>? handlers, T value)
@@ -73,7 +184,8 @@ public static class App
         }
     }
 
-    private static void Invoke(Action? handlers)
+    /// <summary>Calls every handler; one that throws is logged and does not stop the others.</summary>
+    internal static void Invoke(Action? handlers)
     {
         if (handlers is null)
         {

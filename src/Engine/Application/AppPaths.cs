@@ -22,6 +22,53 @@ public sealed class AppPaths
     /// <summary>Downloads.</summary>
     public string Cache { get; }
 
+    private const string FolderName = "nitro-racer";
+
+    /// <summary>
+    /// The XDG base folders, each with a <c>nitro-racer</c> folder; with <paramref name="dataDir"/> (from <c>--data-dir</c>)
+    /// the four folders sit directly in it instead.
+    /// </summary>
+    public static AppPaths FromEnvironment(Func<string, string?> getEnv, string? dataDir)
+    {
+        if (!string.IsNullOrEmpty(dataDir))
+        {
+            var root = Path.GetFullPath(dataDir);
+            return new AppPaths(
+                Path.Combine(root, "config"),
+                Path.Combine(root, "data"),
+                Path.Combine(root, "state"),
+                Path.Combine(root, "cache"));
+        }
+        var home = getEnv("HOME");
+        if (string.IsNullOrEmpty(home))
+        {
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        }
+        return new AppPaths(
+            Base(getEnv, "XDG_CONFIG_HOME", home, ".config"),
+            Base(getEnv, "XDG_DATA_HOME", home, Path.Combine(".local", "share")),
+            Base(getEnv, "XDG_STATE_HOME", home, Path.Combine(".local", "state")),
+            Base(getEnv, "XDG_CACHE_HOME", home, ".cache"));
+    }
+
+    /// <summary>Creates the four folders, readable by the user alone where the system has such modes.</summary>
+    /// <exception cref="IOException">A folder cannot be created, for example because a file is in the way.</exception>
+    /// <exception cref="UnauthorizedAccessException">A parent folder does not let us create it.</exception>
+    public void CreateAll()
+    {
+        foreach (var folder in new[] { Config, Data, State, Cache })
+        {
+            if (OperatingSystem.IsWindows())
+            {
+                Directory.CreateDirectory(folder);
+            }
+            else
+            {
+                Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+        }
+    }
+
     /// <summary>Joins <paramref name="relative"/> under <paramref name="root"/>; null when the result would leave root.</summary>
     public static string? ResolveInside(string root, string relative)
     {
@@ -39,6 +86,14 @@ public sealed class AppPaths
         var realRoot = RealPath(fullRoot);
         var realCandidate = RealPath(candidate);
         return IsUnder(realRoot, realCandidate) ? candidate : null;
+    }
+
+    private static string Base(Func<string, string?> getEnv, string variable, string home, string fallback)
+    {
+        // The XDG rules say relative values are invalid and to be ignored.
+        var value = getEnv(variable);
+        var folder = !string.IsNullOrEmpty(value) && Path.IsPathFullyQualified(value) ? value : Path.Combine(home, fallback);
+        return Path.Combine(folder, FolderName);
     }
 
     private static bool IsUnder(string root, string path) =>

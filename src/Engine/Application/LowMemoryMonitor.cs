@@ -1,0 +1,32 @@
+namespace NitroRacer.Engine;
+
+/// <summary>Raises <see cref="App.LowMemory"/> once each time the system memory load crosses the GC's high-load threshold.</summary>
+/// <remarks>The desktop loop polls it once per second of unscaled time; it is cheap but not free, so not every frame.</remarks>
+internal sealed class LowMemoryMonitor
+{
+    private bool high;
+
+    public void Poll()
+    {
+        var info = GC.GetGCMemoryInfo();
+        Check(info.MemoryLoadBytes, info.HighMemoryLoadThresholdBytes);
+    }
+
+    /// <returns>True when this check raised the event.</returns>
+    public bool Check(long memoryLoadBytes, long highMemoryLoadThresholdBytes)
+    {
+        // A zero threshold means the GC has no figure to give, which says nothing about memory pressure.
+        if (highMemoryLoadThresholdBytes <= 0)
+        {
+            return false;
+        }
+        var nowHigh = memoryLoadBytes >= highMemoryLoadThresholdBytes;
+        var crossedUp = nowHigh && !high;
+        high = nowHigh;
+        if (crossedUp)
+        {
+            App.RaiseLowMemory();
+        }
+        return crossedUp;
+    }
+}
