@@ -93,6 +93,7 @@ internal sealed class WebTransfer
             return await ReadLocalAsync(localSource, operation, token).ConfigureAwait(false);
         }
         using var request = message!;
+        var startedSecure = request.RequestUri?.Scheme == Uri.UriSchemeHttps;
         HttpResponseMessage response;
         try
         {
@@ -106,7 +107,8 @@ internal sealed class WebTransfer
         }
         using (response)
         {
-            if (request.RequestUri?.Scheme == Uri.UriSchemeHttps && response.RequestMessage?.RequestUri?.Scheme == Uri.UriSchemeHttp)
+            // The handler rewrites the message's address as it follows redirects, so compare with the one sent.
+            if (startedSecure && response.RequestMessage?.RequestUri?.Scheme == Uri.UriSchemeHttp)
             {
                 return WebResult.Failure(WebRequestOutcome.NetworkFailure, "refused a redirect from HTTPS to HTTP");
             }

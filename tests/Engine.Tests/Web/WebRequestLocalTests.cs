@@ -96,7 +96,7 @@ public sealed class WebRequestLocalTests : IDisposable
                     await context.Response.OutputStream.WriteAsync(new byte[100]);
                     break;
                 default:
-                    context.Response.ContentLength64 = 100;
+                    context.Response.ContentLength64 = 50;
                     await context.Response.OutputStream.WriteAsync(new byte[10]);
                     await context.Response.OutputStream.FlushAsync();
                     context.Response.Abort();
