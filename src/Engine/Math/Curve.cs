@@ -15,7 +15,6 @@ public sealed class Curve
     {
     }
 
-    [JsonConstructor]
     public Curve(IEnumerable<CurveKey>? keys)
     {
         if (keys is null)
@@ -29,8 +28,24 @@ public sealed class Curve
     {
     }
 
-    [JsonProperty("keys")]
+    [JsonIgnore]
     public IReadOnlyList<CurveKey> Keys => keys;
+
+    // A settable array, so that reading JSON into an object whose curve already has keys replaces them
+    // (a read-only list would be skipped silently and keep the old keys).
+    [JsonProperty("keys")]
+    private CurveKey[]? SerializedKeys
+    {
+        get => keys.ToArray();
+        set
+        {
+            keys.Clear();
+            if (value is null)
+                return;
+            foreach (var key in value)
+                AddKey(key);
+        }
+    }
 
     /// <summary>A straight line from (t0, v0) to (t1, v1), flat outside.</summary>
     public static Curve Linear(float t0, float v0, float t1, float v1)

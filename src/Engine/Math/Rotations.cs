@@ -25,6 +25,9 @@ public static class Rotations
     /// </summary>
     public static Vector3 ToEuler(Quaternion rotation)
     {
+        // An unset (all-zero) quaternion would normalise to NaN.
+        if (rotation.LengthSquared() < float.Epsilon)
+            return Vector3.Zero;
         var q = Quaternion.Normalize(rotation);
         double x = q.X, y = q.Y, z = q.Z, w = q.W;
 

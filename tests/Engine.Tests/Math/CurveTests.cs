@@ -90,6 +90,22 @@ public class CurveTests
         Assert.Equal(Curves["step"].Keys, back.Keys);
     }
 
+    private sealed class Tuning
+    {
+        public Curve Grip { get; set; } = Curve.Constant(0f, 1f, 3f);
+    }
+
+    [Fact]
+    public void Json_ReplacesTheKeysOfADefaultCurve()
+    {
+        const string json = """{"Grip":{"keys":[{"time":0,"value":9}]}}""";
+        Assert.Equal(9f, JsonConvert.DeserializeObject<Tuning>(json)!.Grip.Evaluate(0.5f));
+
+        var populated = new Tuning();
+        JsonConvert.PopulateObject(json, populated);
+        Assert.Equal(9f, populated.Grip.Evaluate(0.5f));
+    }
+
     [Fact]
     public void Evaluate_DoesNotAllocate()
     {

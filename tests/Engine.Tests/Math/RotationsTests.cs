@@ -80,6 +80,12 @@ public class RotationsTests
     }
 
     [Fact]
+    public void ToEuler_OfUnsetQuaternion_IsZero()
+    {
+        Assert.Equal(Vector3.Zero, Rotations.ToEuler(default));
+    }
+
+    [Fact]
     public void Looking_WithZeroForward_IsIdentity()
     {
         Assert.Equal(Quaternion.Identity, Rotations.Looking(Vector3.Zero, Vector3.UnitY));
