@@ -1,0 +1,8 @@
+namespace NitroRacer.Engine;
+
+internal enum PreferenceKind
+{
+    Int,
+    Float,
+    String,
+}

@@ -1,0 +1,3 @@
+namespace NitroRacer.Engine.Tests;
+
+internal sealed class LogContextObject(string name) : EngineObject(name);
