@@ -3,12 +3,18 @@ namespace NitroRacer.Engine;
 /// <summary>Base of everything the runtime names and can destroy.</summary>
 public abstract class EngineObject
 {
+    private string name;
+
     protected EngineObject(string name)
     {
-        Name = name;
+        this.name = name;
     }
 
-    public string Name { get; set; }
+    public virtual string Name
+    {
+        get => name;
+        set => name = value;
+    }
 
     /// <summary>True from the moment destruction was requested; lookups skip such objects.</summary>
     public bool IsDestroyed { get; internal set; }

@@ -1,0 +1,14 @@
+namespace NitroRacer.Engine;
+
+internal enum ComponentCallback
+{
+    Awake,
+    OnEnable,
+    Start,
+    FixedUpdate,
+    Update,
+    LateUpdate,
+    OnDisable,
+    OnDestroy,
+    OnAppQuit,
+}

@@ -1,0 +1,144 @@
+using System.Diagnostics;
+
+namespace NitroRacer.Engine;
+
+/// <summary>
+/// Runs the game with no window, no GPU and no sound, advancing a manual clock by a fixed step per frame.
+/// Tests, <c>--headless</c> and the benchmarks all run on it.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly HostEnvironment environment;
+    private bool started;
+    private bool disposed;
+
+    public HeadlessHost(HostOptions? options = null)
+    {
+        Options = options ?? new HostOptions();
+        if (!(Options.FrameStep > 0))
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), Options.FrameStep, "The frame step must be positive.");
+        }
+        environment = new HostEnvironment(Options, recordUrls: true);
+        Input = new HeadlessInput();
+        Loop = new FrameLoop(Input);
+        HostEnvironment.AttachSystems(Loop);
+    }
+
+    public HostOptions Options { get; }
+
+    public AppPaths Paths => environment.Paths;
+
+    public FrameLoop Loop { get; }
+
+    public HeadlessInput Input { get; }
+
+    public bool HasQuit => Loop.HasQuit;
+
+    public IReadOnlyList<string> LogLines => environment.LogLines;
+
+    public IReadOnlyList<string> OpenedUrls => environment.OpenedUrls;
+
+    /// <summary>Runs the start-up hooks and queues the first scene, which activates in frame 0.</summary>
+    public void Start(string? scene = null)
+    {
+        if (started)
+        {
+            throw new InvalidOperationException("The host has already started.");
+        }
+        started = true;
+        StartupHooks.Run();
+        if (scene is not null)
+        {
+            Scenes.Load(scene);
+        }
+    }
+
+    /// <summary>Runs up to <paramref name="count"/> frames; stops early when the game quits. Returns the frames run.</summary>
+    public int RunFrames(int count)
+    {
+        EnsureStarted();
+        var ran = 0;
+        while (ran < count && !Loop.HasQuit)
+        {
+            Loop.RunFrame(Options.FrameStep);
+            ran++;
+        }
+        return ran;
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of unscaled time have passed.</summary>
+    public int RunFor(double seconds) => RunFrames((int)Math.Ceiling(seconds / Options.FrameStep - 1e-9));
+
+    /// <summary>Runs frames until the condition holds. Throws with the frame count when it does not within the limits.</summary>
+    public int RunUntil(Func<bool> condition, int maxFrames, TimeSpan? realTimeLimit = null)
+    {
+        EnsureStarted();
+        var watch = Stopwatch.StartNew();
+        var frames = 0;
+        while (!condition())
+        {
+            if (frames >= maxFrames || Loop.HasQuit || (realTimeLimit is { } limit && watch.Elapsed > limit))
+            {
+                throw new TimeoutException($"Condition not met after {frames} frames ({watch.Elapsed.TotalSeconds:0.0} s).");
+            }
+            Loop.RunFrame(Options.FrameStep);
+            frames++;
+            if (realTimeLimit is not null && !condition())
+            {
+                // Work on other threads (web, files) gets a moment to finish between frames.
+                Thread.Yield();
+            }
+        }
+        return frames;
+    }
+
+    /// <summary>Runs frames until the game quits by itself; returns the frames run.</summary>
+    public int RunUntilQuit(int maxFrames = int.MaxValue)
+    {
+        EnsureStarted();
+        var frames = 0;
+        while (!Loop.HasQuit && frames < maxFrames)
+        {
+            Loop.RunFrame(Options.FrameStep);
+            frames++;
+        }
+        return frames;
+    }
+
+    public void SetFocus(bool focused) => Loop.QueueFocus(focused);
+
+    public void SetPaused(bool paused) => Loop.QueuePause(paused);
+
+    public void RaiseLowMemory() => Loop.QueueLowMemory();
+
+    public void RaiseMemoryUsage(MemoryUsage usage) => Loop.QueueMemoryUsage(usage);
+
+    public void RequestQuit() => App.Quit();
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        try
+        {
+            Loop.RunQuit();
+        }
+        finally
+        {
+            environment.Dispose();
+        }
+    }
+
+    private void EnsureStarted()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (!started)
+        {
+            Start();
+        }
+    }
+}
