@@ -1,1 +1,3 @@
-return 0;
+using NitroRacer.Engine.Bench;
+
+return FrameBenchmark.Run(Console.Out);

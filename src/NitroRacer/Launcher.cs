@@ -1,0 +1,132 @@
+using System.CommandLine;
+using System.Globalization;
+using System.Reflection;
+using System.Runtime.InteropServices;
+using NitroRacer.Engine;
+
+namespace NitroRacer;
+
+/// <summary>The command line and the wiring of host and game; callable in-process by tests.</summary>
+public static class Launcher
+{
+    public const int ExitOk = 0;
+    public const int ExitRunFailure = 1;
+    public const int ExitUsage = 2;
+    public const int ExitInvalidData = 3;
+
+    public const string NoDisplayMessage =
+        "No display found (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless to play without a window.";
+
+    public static int Run(string[] args, Func<string, string?> environment, TextWriter stdout, TextWriter stderr)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(environment);
+        UseInvariantCulture();
+
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, sound or GPU, as fast as possible." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Keep settings, progress, logs and downloads under DIR.", HelpName = "DIR" };
+        var root = new RootCommand("Nitro Racer, an arcade racing game.") { headless, dataDir };
+        var exitCode = ExitOk;
+        root.SetAction(parse =>
+        {
+            exitCode = Play(new LaunchOptions(parse.GetValue(headless), parse.GetValue(dataDir)), environment, stdout, stderr);
+            return exitCode;
+        });
+
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var error in result.Errors)
+            {
+                stderr.WriteLine(error.Message);
+            }
+            stderr.WriteLine("Run with --help to see the options.");
+            return ExitUsage;
+        }
+        var code = result.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr, EnableDefaultExceptionHandler = false });
+        return code == ExitOk ? exitCode : code;
+    }
+
+    private static int Play(LaunchOptions options, Func<string, string?> environment, TextWriter stdout, TextWriter stderr)
+    {
+        if (!options.Headless && string.IsNullOrEmpty(environment("DISPLAY")) && string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")))
+        {
+            // Checked before any window call: opening a window without a display kills the process.
+            stderr.WriteLine(NoDisplayMessage);
+            return ExitRunFailure;
+        }
+        if (!options.Headless)
+        {
+            stderr.WriteLine("The window is not built yet; run with --headless.");
+            return ExitRunFailure;
+        }
+
+        AppPaths paths;
+        try
+        {
+            paths = AppPaths.FromEnvironment(environment, options.DataDir);
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"The data folder cannot be used: {e.Message}");
+            return ExitRunFailure;
+        }
+
+        App.Info = new AppInfo { Version = ProductVersion(), IsDevelopmentBuild = IsDebugBuild };
+        HeadlessHost host;
+        try
+        {
+            host = new HeadlessHost(new HostOptions { Paths = paths });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"Cannot start: {e.Message}");
+            return ExitRunFailure;
+        }
+
+        using (host)
+        using (PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit))
+        using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit))
+        {
+            var firstScene = Scenes.BuiltInNames.Count > 0 ? Scenes.BuiltInNames[0] : null;
+            host.Start(firstScene);
+            if (firstScene is null)
+            {
+                host.RunFrames(1);
+                App.Quit();
+            }
+            host.RunUntilQuit();
+        }
+        return ExitOk;
+    }
+
+    private static void RequestQuit(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        App.Quit();
+    }
+
+    private static void UseInvariantCulture()
+    {
+        // Numbers in data, logs and server replies are read and written the same on every machine;
+        // the UI culture stays, for the player's language.
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+    }
+
+    private static string ProductVersion()
+    {
+        var assembly = Assembly.GetEntryAssembly() ?? typeof(Launcher).Assembly;
+        return assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+            ?? assembly.GetName().Version?.ToString(3)
+            ?? "1.0.0";
+    }
+
+#if DEBUG
+    private const bool IsDebugBuild = true;
+#else
+    private const bool IsDebugBuild = false;
+#endif
+
+    private sealed record LaunchOptions(bool Headless, string? DataDir);
+}

@@ -1,0 +1,74 @@
+using NitroRacer.Engine;
+
+namespace NitroRacer.Tests;
+
+public sealed class LauncherTests : IDisposable
+{
+    private readonly string root = Directory.CreateTempSubdirectory("nitro-racer-launcher-").FullName;
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    [Theory]
+    [InlineData(new[] { "--help" }, 0)]
+    [InlineData(new[] { "--no-such-option" }, 2)]
+    [InlineData(new[] { "--data-dir" }, 2)]
+    [InlineData(new string[0], 1)]
+    public void ExitCodes(string[] args, int expected)
+    {
+        var (code, _, _) = Run(args, display: null);
+        Assert.Equal(expected, code);
+    }
+
+    [Fact]
+    public void HelpListsTheOptions()
+    {
+        var (_, stdout, _) = Run(["--help"], display: null);
+        Assert.Contains("--headless", stdout);
+        Assert.Contains("--data-dir", stdout);
+    }
+
+    [Fact]
+    public void NoDisplayWithoutHeadlessSaysSoInOneLine()
+    {
+        var (code, stdout, stderr) = Run([], display: null);
+        Assert.Equal(1, code);
+        Assert.Equal(Launcher.NoDisplayMessage, stderr.Trim());
+        Assert.Empty(stdout);
+    }
+
+    [Fact]
+    public void HeadlessRunEndsCleanlyAndLeavesALog()
+    {
+        var (code, _, stderr) = Run(["--headless", "--data-dir", root], display: null);
+        Assert.True(code == 0, stderr);
+        Assert.True(File.Exists(Path.Combine(root, "state", "nitro-racer.log")));
+    }
+
+    [Fact]
+    public void LockedDataFolderRefusesASecondCopy()
+    {
+        var data = Path.Combine(root, "data");
+        Directory.CreateDirectory(data);
+        using (var held = DataFolderLock.TryAcquire(data))
+        {
+            Assert.NotNull(held);
+            var (code, _, stderr) = Run(["--headless", "--data-dir", root], display: null);
+            Assert.Equal(1, code);
+            Assert.Contains("in use", stderr);
+        }
+    }
+
+    private (int Code, string Stdout, string Stderr) Run(string[] args, string? display)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var code = Launcher.Run(args, name => name switch
+        {
+            "DISPLAY" => display,
+            "WAYLAND_DISPLAY" => null,
+            "HOME" => root,
+            _ => null,
+        }, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+}
