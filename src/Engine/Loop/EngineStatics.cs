@@ -31,6 +31,7 @@ public static class EngineStatics
         Clock.Reset();
         Layers.Reset();
         App.Reset();
+        ContentPackages.Reset();
         Screen.Reset();
         DeviceInfo.Reset();
         ResourceStore.Reset();

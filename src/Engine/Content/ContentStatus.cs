@@ -1,0 +1,8 @@
+namespace NitroRacer.Engine;
+
+public enum ContentStatus
+{
+    Running,
+    Succeeded,
+    Failed,
+}
