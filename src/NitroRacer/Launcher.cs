@@ -88,6 +88,7 @@ public static class Launcher
         using (PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit))
         using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit))
         {
+            Log.Info($"{App.Info.ProductName} {App.Info.Version} starting headless; data in {paths.Data}");
             var firstScene = Scenes.BuiltInNames.Count > 0 ? Scenes.BuiltInNames[0] : null;
             host.Start(firstScene);
             if (firstScene is null)

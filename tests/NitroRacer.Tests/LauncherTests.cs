@@ -41,7 +41,8 @@ public sealed class LauncherTests : IDisposable
     {
         var (code, _, stderr) = Run(["--headless", "--data-dir", root], display: null);
         Assert.True(code == 0, stderr);
-        Assert.True(File.Exists(Path.Combine(root, "state", "nitro-racer.log")));
+        var log = File.ReadAllText(Path.Combine(root, "state", "nitro-racer.log"));
+        Assert.Contains("Nitro Racer 1.0.0 starting headless", log);
     }
 
     [Fact]
