@@ -117,7 +117,7 @@ public static class Launcher
 
     private static string ProductVersion()
     {
-        var assembly = Assembly.GetEntryAssembly() ?? typeof(Launcher).Assembly;
+        var assembly = typeof(Launcher).Assembly;
         return assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
             ?? assembly.GetName().Version?.ToString(3)
             ?? "1.0.0";
