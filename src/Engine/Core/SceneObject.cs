@@ -201,9 +201,10 @@ public sealed class SceneObject : EngineObject
             var path = nameOrPath.TrimStart('/');
             var slash = path.IndexOf('/');
             var rootName = slash < 0 ? path : path[..slash];
-            foreach (var root in World.LookupRoots())
+            for (var i = 0; i < World.LookupRootCount; i++)
             {
-                if (root.Name != rootName || !root.ActiveInHierarchy)
+                var root = World.LookupRoot(i);
+                if (root.IsDestroyed || root.Name != rootName || !root.ActiveInHierarchy)
                 {
                     continue;
                 }
@@ -219,9 +220,9 @@ public sealed class SceneObject : EngineObject
             }
             return null;
         }
-        foreach (var root in World.LookupRoots())
+        for (var i = 0; i < World.LookupRootCount; i++)
         {
-            var found = FindNamed(root, nameOrPath);
+            var found = FindNamed(World.LookupRoot(i), nameOrPath);
             if (found is not null)
             {
                 return found;
@@ -233,9 +234,9 @@ public sealed class SceneObject : EngineObject
     public static T? FindFirst<T>(bool includeInactive = false)
         where T : class
     {
-        foreach (var root in World.LookupRoots())
+        for (var i = 0; i < World.LookupRootCount; i++)
         {
-            var found = root.GetInChildren<T>(includeInactive);
+            var found = World.LookupRoot(i).GetInChildren<T>(includeInactive);
             if (found is not null)
             {
                 return found;
@@ -248,9 +249,10 @@ public sealed class SceneObject : EngineObject
         where T : class
     {
         results.Clear();
-        foreach (var root in World.LookupRoots())
+        for (var i = 0; i < World.LookupRootCount; i++)
         {
-            if (includeInactive || root.ActiveInHierarchy)
+            var root = World.LookupRoot(i);
+            if (!root.IsDestroyed && (includeInactive || root.ActiveInHierarchy))
             {
                 root.CollectInChildren(includeInactive, results);
             }

@@ -145,24 +145,12 @@ internal static class World
         }
     }
 
-    /// <summary>Roots in lookup order: persistent objects, then the active scene.</summary>
-    public static IEnumerable<SceneObject> LookupRoots()
-    {
-        foreach (var root in Persistent.Roots)
-        {
-            if (!root.IsDestroyed)
-            {
-                yield return root;
-            }
-        }
-        foreach (var root in ActiveScene.Roots)
-        {
-            if (!root.IsDestroyed)
-            {
-                yield return root;
-            }
-        }
-    }
+    /// <summary>Number of roots in lookup order: persistent objects, then the active scene.</summary>
+    public static int LookupRootCount => Persistent.Roots.Count + ActiveScene.Roots.Count;
+
+    /// <summary>A root by its place in lookup order; destroyed roots are included and callers skip them.</summary>
+    public static SceneObject LookupRoot(int index) =>
+        index < Persistent.Roots.Count ? Persistent.Roots[index] : ActiveScene.Roots[index - Persistent.Roots.Count];
 
     public static void Reset()
     {
