@@ -123,15 +123,15 @@ public static class App
         return neutral.Name.Length == 0 ? "Unknown" : neutral.EnglishName;
     }
 
-    internal static void RaisePaused(bool paused) => Invoke(Paused, paused);
+    internal static void RaisePaused(bool paused) => Handlers.Invoke(Paused, paused);
 
-    internal static void RaiseFocusChanged(bool focused) => Invoke(FocusChanged, focused);
+    internal static void RaiseFocusChanged(bool focused) => Handlers.Invoke(FocusChanged, focused);
 
-    internal static void RaiseLowMemory() => Invoke(LowMemory);
+    internal static void RaiseLowMemory() => Handlers.Invoke(LowMemory);
 
-    internal static void RaiseMemoryUsageChanged(MemoryUsage usage) => Invoke(MemoryUsageChanged, usage);
+    internal static void RaiseMemoryUsageChanged(MemoryUsage usage) => Handlers.Invoke(MemoryUsageChanged, usage);
 
-    internal static void RaiseQuitting() => Invoke(Quitting);
+    internal static void RaiseQuitting() => Handlers.Invoke(Quitting);
 
     internal static void Reset()
     {
@@ -163,44 +163,5 @@ public static class App
     private static void LaunchBrowser(string url)
     {
         using var process = Process.Start(BrowserStartInfo(url, Platform));
-    }
-
-    private static void Invoke<T>(Action<T>? handlers, T value)
-    {
-        if (handlers is null)
-        {
-            return;
-        }
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action<T>)handler)(value);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
-        }
-    }
-
-    /// <summary>Calls every handler; one that throws is logged and does not stop the others.</summary>
-    internal static void Invoke(Action? handlers)
-    {
-        if (handlers is null)
-        {
-            return;
-        }
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action)handler)();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
-        }
     }
 }

@@ -34,7 +34,7 @@ public static class Screen
         }
         Width = width;
         Height = height;
-        App.Invoke(Resized);
+        Handlers.Invoke(Resized);
     }
 
     internal static void SetDpi(float dpi)

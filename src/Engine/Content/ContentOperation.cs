@@ -79,18 +79,7 @@ public class ContentOperation : IWaitCondition
     {
         var handlers = Completed;
         Completed = null;
-        if (handlers is null)
-        {
-            return;
-        }
-        try
-        {
-            handlers(this);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
+        Handlers.Invoke(handlers, this);
     }
 
     protected virtual void OnRelease()

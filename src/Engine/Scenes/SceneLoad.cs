@@ -43,17 +43,6 @@ public sealed class SceneLoad : IWaitCondition
         Steps = null;
         var handlers = Completed;
         Completed = null;
-        if (handlers is null)
-        {
-            return;
-        }
-        try
-        {
-            handlers(this);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
-        }
+        Handlers.Invoke(handlers, this);
     }
 }

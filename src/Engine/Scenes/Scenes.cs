@@ -125,18 +125,7 @@ public static class Scenes
                 created.AttachTo(scene);
             }
         }
-        var handlers = Activated;
-        if (handlers is not null)
-        {
-            try
-            {
-                handlers(scene);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
-        }
+        Handlers.Invoke(Activated, scene);
         load.Finish(failed: false, null);
     }
 
