@@ -3,7 +3,8 @@ namespace NitroRacer.Engine;
 /// <summary>
 /// Tweens, pauses and callbacks on one timeline. Append puts a step after everything so far, Join starts it with
 /// the step appended last. The sequence dies silently when any of its tweens' owners is destroyed, so later
-/// callbacks never run on a torn-down scene.
+/// callbacks never run on a torn-down scene. Its tweens follow the sequence's clock, so their own
+/// <see cref="Tween.Unscaled"/> is ignored; set their timing before adding them.
 /// </summary>
 public sealed class Sequence : Tween
 {

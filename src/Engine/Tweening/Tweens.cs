@@ -17,7 +17,7 @@ public static class Tweens
             var count = 0;
             foreach (var tween in Running)
             {
-                count += tween.IsActive ? 1 : 0;
+                count += tween.IsActive && tween.Parent is null ? 1 : 0;
             }
             return count;
         }

@@ -69,6 +69,26 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void TweensStepBetweenUpdateAndTasks()
+    {
+        var recorder = target.Add<Recorder>();
+        recorder.Journal = journal;
+        recorder.StartTask(TaskSteps());
+        Tweens.To(target, () => 0f, _ => journal.Add("tween"), 1f, 10f);
+        host.RunFrames(1);
+        Assert.Equal(new[] { "r.Update", "tween", "task", "r.LateUpdate" }, journal.SkipWhile(e => e != "r.Update"));
+
+        System.Collections.IEnumerator TaskSteps()
+        {
+            while (true)
+            {
+                yield return null;
+                journal.Add("task");
+            }
+        }
+    }
+
+    [Fact]
     public void CountdownChainCallsBackOnceAfterOneSecond()
     {
         var calls = 0;
