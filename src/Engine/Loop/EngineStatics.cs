@@ -25,6 +25,7 @@ public static class EngineStatics
     {
         World.Reset();
         TaskScheduler.Reset();
+        Tweens.Reset();
         MainThread.Reset();
         Inbox.Reset();
         Scenes.Reset();

@@ -1,0 +1,8 @@
+namespace NitroRacer.Engine;
+
+internal enum TweenState
+{
+    Running,
+    Completed,
+    Killed,
+}
