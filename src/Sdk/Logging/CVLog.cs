@@ -21,6 +21,9 @@ public sealed class CVLog
 
     private const string LineFormat = "[{0}] {1}";
 
+    // Declared before the channels: their constructors read it while the class initialises.
+    private static int contextMask = DefaultMask;
+
     public static readonly CVLog GamePlay = new("Gameplay", FlagGamePlay);
     public static readonly CVLog Ads = new("Ads", FlagAds);
     public static readonly CVLog RemoteConfig = new("RemoteConfig", FlagRemoteConfig);
@@ -38,7 +41,7 @@ public sealed class CVLog
         IsOn = (contextBitValue & ~ContextMask) == 0;
     }
 
-    public static int ContextMask { get; private set; } = DefaultMask;
+    public static int ContextMask => contextMask;
 
     public readonly string tag;
 
@@ -50,7 +53,7 @@ public sealed class CVLog
 
     public static void SetContextMask(int mask)
     {
-        ContextMask = mask;
+        contextMask = mask;
         foreach (var channel in Channels)
         {
             channel.IsOn = (channel.contextBitValue & ~mask) == 0;
