@@ -32,6 +32,18 @@ internal sealed class SdkTestHost : IDisposable
 
     public void Frames(int count) => Host.RunFrames(count);
 
+    public int RunUntil(Func<bool> condition, int maxFrames = 100) => Host.RunUntil(condition, maxFrames);
+
+    /// <summary>Runs the work on a thread of its own and waits for it; returns what it threw.</summary>
+    public static Exception? OnWorker(Action work)
+    {
+        Exception? failure = null;
+        var thread = new Thread(() => failure = Record.Exception(work));
+        thread.Start();
+        thread.Join();
+        return failure;
+    }
+
     public void Dispose()
     {
         Host.Dispose();
