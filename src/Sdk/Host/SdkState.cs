@@ -1,0 +1,34 @@
+using System.Runtime.CompilerServices;
+using NitroRacer.Engine;
+
+namespace NitroRacer.Sdk;
+
+/// <summary>Every SDK static back to process start; the engine runs it whenever it resets its own.</summary>
+internal static class SdkState
+{
+#pragma warning disable CA2255 // The reset must be registered before any host resets the engine, whichever SDK type is touched first.
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register() => EngineStatics.AddResetHook(ResetForTests);
+
+    internal static void ResetForTests()
+    {
+        CVXManager.Reset();
+        CVLog.Reset();
+        CVPlayerPrefs.Reset();
+        PlayerInfo.Reset();
+        PlayerPrefsData.Reset();
+        CoreConfig.Reset();
+        InternetConnectivity.Reset();
+        BackActionStacks.Reset();
+        AndroidBridge.Reset();
+        CVXWebView.Reset();
+        CVXWebViewActivity.Reset();
+        AppInstallsRepo.Reset();
+        SdkRandom.Reset();
+        SdkAssets.Reset();
+        Authentication_Core.Reset();
+        FBInstant_Core.Reset();
+        YandexSDK_Core.Reset();
+    }
+}

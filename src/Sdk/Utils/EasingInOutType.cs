@@ -1,0 +1,8 @@
+namespace NitroRacer.Sdk;
+
+public enum EasingInOutType
+{
+    EaseIn = 0,
+    EaseOut = 1,
+    EaseInOut = 2,
+}
