@@ -36,6 +36,7 @@ public static class EngineStatics
         ResourceStore.Reset();
         GameRandom.Reset();
         Preferences.Reset();
+        Input.Reset();
         Log.Reset();
         Action[] hooks;
         lock (ResetHooks)
