@@ -37,6 +37,8 @@ public static class EngineStatics
         GameRandom.Reset();
         Preferences.Reset();
         Input.Reset();
+        AudioMixer.Reset();
+        AudioListener.Reset();
         Log.Reset();
         Action[] hooks;
         lock (ResetHooks)
