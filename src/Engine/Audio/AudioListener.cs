@@ -6,7 +6,20 @@ public sealed class AudioListener : Component
     private static readonly List<AudioListener> Listeners = new();
 
     /// <summary>The listener spatial sources are heard from, or null.</summary>
-    public static AudioListener? Current => Listeners.Count > 0 ? Listeners[0] : null;
+    public static AudioListener? Current
+    {
+        get
+        {
+            foreach (var listener in Listeners)
+            {
+                if (!listener.IsDestroyed)
+                {
+                    return listener;
+                }
+            }
+            return null;
+        }
+    }
 
     internal static void Reset() => Listeners.Clear();
 

@@ -89,6 +89,11 @@ public static class AudioMixer
         for (var i = Voices.Count - 1; i >= 0; i--)
         {
             var voice = Voices[i];
+            if (voice.Owner.IsDestroyed)
+            {
+                // A destroyed object reads as absent at once, not at the end of the frame.
+                voice.Finish();
+            }
             if (voice.Playing && !voice.Paused && voice.Clip is { } clip)
             {
                 var step = (long)Math.Round(clip.Frequency * (double)voice.Owner.Pitch / SampleRate * FractionOne);

@@ -98,6 +98,7 @@ public sealed class HostEnvironment : IDisposable
     {
         ArgumentNullException.ThrowIfNull(loop);
         loop.AddPhaseHook(FramePhase.AfterInput, () => Input.Sample(loop.Input));
+        loop.AddPhaseHook(FramePhase.AfterLateUpdate, CameraRigDriver.DriveAll);
         loop.AddPhaseHook(FramePhase.AfterPresent, AudioMixer.AdvanceFrame);
     }
 

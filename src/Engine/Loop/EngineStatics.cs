@@ -39,6 +39,8 @@ public static class EngineStatics
         Input.Reset();
         AudioMixer.Reset();
         AudioListener.Reset();
+        VirtualCamera.Reset();
+        CameraRigDriver.Reset();
         Log.Reset();
         Action[] hooks;
         lock (ResetHooks)
