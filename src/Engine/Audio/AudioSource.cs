@@ -89,7 +89,8 @@ public sealed class AudioSource : Component
 
     internal AudioVoice MainVoice => main;
 
-    /// <summary>Resumes a paused source where it was, restarts a playing one, and starts a stopped one.</summary>
+    /// <summary>Resumes a paused source where it was, restarts a playing one from 0, and starts a stopped one from
+    /// its position: 0, unless <see cref="Time"/> was set since it stopped.</summary>
     public void Play()
     {
         if (clip is null || !CanPlay(nameof(Play)))

@@ -48,6 +48,18 @@ public sealed class CameraRigTests : IDisposable
     }
 
     [Fact]
+    public void RigsSeeWhatLateUpdateDidInTheSameFrame()
+    {
+        var target = new SceneObject("car").Transform;
+        var rig = NewRig(10);
+        rig.Follow = target;
+        new SceneObject("mover").Add<SameFrameProbe>().MoveInLateUpdate = target;
+        var camera = NewDriver();
+        host.RunFrames(3);
+        Assert.Equal(target.Position, camera.Transform.Position);
+    }
+
+    [Fact]
     public void TheHighestPriorityWinsThenTheRigActivatedLast()
     {
         var low = NewRig(10);

@@ -72,6 +72,24 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
+    public void UiHooksAndUpdateSeeTheFramesInputAndScriptsRunOnTheirFrame()
+    {
+        var hookSaw = new List<int>();
+        host.Loop.AddPhaseHook(FramePhase.AfterInput, () =>
+        {
+            if (Input.WentDown(Key.Enter))
+            {
+                hookSaw.Add(Clock.FrameIndex);
+            }
+        });
+        var probe = new SceneObject("p").Add<SameFrameProbe>();
+        host.Input.At(3, f => f.Tap(Key.Enter));
+        host.RunFrames(6);
+        Assert.Equal(new[] { 3 }, hookSaw);
+        Assert.True(probe.SawPress);
+    }
+
+    [Fact]
     public void KeysMoveTheAxisAtThreePerSecondAndSnapThroughZeroOnReversal()
     {
         host.Input.Press(Key.D);
