@@ -48,6 +48,19 @@ public sealed class CameraRigTests : IDisposable
     }
 
     [Fact]
+    public void TheRigAimsAtTheOffsetInTheTargetsAxes()
+    {
+        var target = new SceneObject("car").Transform;
+        target.SetPlacement(new Vector3(0f, 0f, 10f), Rotations.FromEuler(0f, 0f, 90f));
+        var rig = NewRig(10);
+        rig.LookAt = target;
+        rig.LookAtOffset = Vector3.UnitY;
+        var camera = NewDriver();
+        host.RunFrames(1);
+        AssertNear(Vector3.Normalize(new Vector3(-1f, 0f, 10f)), camera.Transform.Forward);
+    }
+
+    [Fact]
     public void RigsSeeWhatLateUpdateDidInTheSameFrame()
     {
         var target = new SceneObject("car").Transform;
