@@ -97,7 +97,10 @@ public sealed class HostEnvironment : IDisposable
     public static void AttachSystems(FrameLoop loop)
     {
         ArgumentNullException.ThrowIfNull(loop);
+        loop.AddPhaseHook(FramePhase.AfterInput, () => Input.Sample(loop.Input));
         loop.AddPhaseHook(FramePhase.AfterUpdate, Tweens.Step);
+        loop.AddPhaseHook(FramePhase.AfterLateUpdate, CameraRigDriver.DriveAll);
+        loop.AddPhaseHook(FramePhase.AfterPresent, AudioMixer.AdvanceFrame);
     }
 
     public void Dispose()

@@ -38,6 +38,11 @@ public static class EngineStatics
         ResourceStore.Reset();
         GameRandom.Reset();
         Preferences.Reset();
+        Input.Reset();
+        AudioMixer.Reset();
+        AudioListener.Reset();
+        VirtualCamera.Reset();
+        CameraRigDriver.Reset();
         Log.Reset();
         Action[] hooks;
         lock (ResetHooks)
