@@ -97,6 +97,7 @@ public sealed class HostEnvironment : IDisposable
     public static void AttachSystems(FrameLoop loop)
     {
         ArgumentNullException.ThrowIfNull(loop);
+        loop.AddPhaseHook(FramePhase.BeforePresent, ParticleSystem.StepAll);
     }
 
     public void Dispose()
