@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Runtime.InteropServices;
 using NitroRacer.Engine;
+using NitroRacer.Engine.Desktop;
 
 namespace NitroRacer;
 
@@ -25,11 +26,24 @@ public static class Launcher
 
         var headless = new Option<bool>("--headless") { Description = "Run without a window, sound or GPU, as fast as possible." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep settings, progress, logs and downloads under DIR.", HelpName = "DIR" };
-        var root = new RootCommand("Nitro Racer, an arcade racing game.") { headless, dataDir };
+        var scene = new Option<string?>("--scene") { Description = "Start in the registered scene NAME.", HelpName = "NAME" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write the frame shown when --after ends to FILE as PNG.", HelpName = "FILE" };
+        var after = new Option<double?>("--after") { Description = "Quit after SECONDS of unscaled time from the start scene's first frame.", HelpName = "SECONDS" };
+        var windowSize = new Option<string?>("--window-size") { Description = "Open the window at WxH pixels (default 1280x720).", HelpName = "WxH" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in borderless fullscreen." };
+        var root = new RootCommand("Nitro Racer, an arcade racing game.") { headless, dataDir, scene, screenshot, after, windowSize, fullscreen };
         var exitCode = ExitOk;
         root.SetAction(parse =>
         {
-            exitCode = Play(new LaunchOptions(parse.GetValue(headless), parse.GetValue(dataDir)), environment, stdout, stderr);
+            var options = new LaunchOptions(parse.GetValue(headless), parse.GetValue(dataDir))
+            {
+                Scene = parse.GetValue(scene),
+                Screenshot = parse.GetValue(screenshot),
+                After = parse.GetValue(after),
+                WindowSize = parse.GetValue(windowSize),
+                Fullscreen = parse.GetValue(fullscreen),
+            };
+            exitCode = Play(options, environment, stdout, stderr);
             return exitCode;
         });
 
@@ -49,15 +63,38 @@ public static class Launcher
 
     private static int Play(LaunchOptions options, Func<string, string?> environment, TextWriter stdout, TextWriter stderr)
     {
+        RegisterScenes();
+        if (options.Scene is { } named && !Scenes.IsRegistered(named))
+        {
+            stderr.WriteLine($"Unknown scene \"{named}\"; the scenes are: {string.Join(", ", Scenes.BuiltInNames)}.");
+            return ExitUsage;
+        }
+        if (options.After is { } seconds && !(seconds >= 0 && double.IsFinite(seconds)))
+        {
+            stderr.WriteLine("--after takes a number of seconds of zero or more.");
+            return ExitUsage;
+        }
+        if (options.Headless && options.Screenshot is not null)
+        {
+            stderr.WriteLine("--screenshot needs a window; it cannot be used with --headless.");
+            return ExitUsage;
+        }
+        var width = 1280;
+        var height = 720;
+        if (options.WindowSize is { } size && !TryParseSize(size, out width, out height))
+        {
+            stderr.WriteLine($"--window-size takes WxH, at least {DesktopHost.MinWidth}x{DesktopHost.MinHeight}, such as 1280x720; \"{size}\" is not one.");
+            return ExitUsage;
+        }
         if (!options.Headless && string.IsNullOrEmpty(environment("DISPLAY")) && string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")))
         {
             // Checked before any window call: opening a window without a display kills the process.
             stderr.WriteLine(NoDisplayMessage);
             return ExitRunFailure;
         }
-        if (!options.Headless)
+        if (!options.Headless && DisplayProbe.Check(environment) is { } noDisplay)
         {
-            stderr.WriteLine("The window is not built yet; run with --headless.");
+            stderr.WriteLine(noDisplay);
             return ExitRunFailure;
         }
 
@@ -73,6 +110,18 @@ public static class Launcher
         }
 
         App.Info = new AppInfo { Version = ProductVersion(), IsDevelopmentBuild = IsDebugBuild };
+        var firstScene = options.Scene ?? Scenes.BuiltInNames.FirstOrDefault(n => n != BackendCheckScene.Name);
+        using (PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit))
+        using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit))
+        {
+            return options.Headless
+                ? RunHeadless(paths, firstScene, options.After, stderr)
+                : RunDesktop(paths, firstScene, options, width, height, stderr);
+        }
+    }
+
+    private static int RunHeadless(AppPaths paths, string? firstScene, double? after, TextWriter stderr)
+    {
         HeadlessHost host;
         try
         {
@@ -83,22 +132,91 @@ public static class Launcher
             stderr.WriteLine($"Cannot start: {e.Message}");
             return ExitRunFailure;
         }
-
         using (host)
-        using (PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit))
-        using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit))
         {
             Log.Info($"{App.Info.ProductName} {App.Info.Version} starting headless; data in {paths.Data}");
-            var firstScene = Scenes.BuiltInNames.Count > 0 ? Scenes.BuiltInNames[0] : null;
             host.Start(firstScene);
             if (firstScene is null)
             {
                 host.RunFrames(1);
                 App.Quit();
             }
-            host.RunUntilQuit();
+            var timer = new QuitTimer(firstScene, after);
+            while (!host.HasQuit)
+            {
+                host.RunFrames(1);
+                timer.Advance();
+            }
         }
         return ExitOk;
+    }
+
+    private static int RunDesktop(AppPaths paths, string? firstScene, LaunchOptions options, int width, int height, TextWriter stderr)
+    {
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(new DesktopOptions
+            {
+                Host = new HostOptions { Paths = paths, ScreenWidth = width, ScreenHeight = height },
+                WindowWidth = width,
+                WindowHeight = height,
+                Fullscreen = options.Fullscreen,
+            });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            stderr.WriteLine($"Cannot start: {e.Message}");
+            return ExitRunFailure;
+        }
+        using (host)
+        {
+            host.IgnoreFocus = options.Screenshot is not null;
+            host.Start(firstScene);
+            var timer = new QuitTimer(firstScene, options.After);
+            var shotRequested = false;
+            while (host.RunFrame())
+            {
+                if (shotRequested)
+                {
+                    App.Quit();
+                    continue;
+                }
+                timer.Advance();
+                if (timer.Due && options.Screenshot is { } path)
+                {
+                    // The timer quits at the end of the next frame; that frame is the one captured.
+                    host.Presenter.ScreenshotPath = path;
+                    shotRequested = true;
+                    host.RunFrame();
+                    App.Quit();
+                }
+            }
+            if (options.Screenshot is not null && !host.Presenter.ScreenshotTaken)
+            {
+                stderr.WriteLine(host.Presenter.ScreenshotError ?? $"Cannot write the screenshot {options.Screenshot}: the game ended first.");
+                return ExitRunFailure;
+            }
+        }
+        return ExitOk;
+    }
+
+    private static void RegisterScenes()
+    {
+        if (!Scenes.IsRegistered(BackendCheckScene.Name))
+        {
+            BackendCheckScene.Register();
+        }
+    }
+
+    internal static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width >= DesktopHost.MinWidth && height >= DesktopHost.MinHeight && width <= 16384 && height <= 16384;
     }
 
     private static void RequestQuit(PosixSignalContext context)
@@ -129,5 +247,16 @@ public static class Launcher
     private const bool IsDebugBuild = false;
 #endif
 
-    private sealed record LaunchOptions(bool Headless, string? DataDir);
+    private sealed record LaunchOptions(bool Headless, string? DataDir)
+    {
+        public string? Scene { get; init; }
+
+        public string? Screenshot { get; init; }
+
+        public double? After { get; init; }
+
+        public string? WindowSize { get; init; }
+
+        public bool Fullscreen { get; init; }
+    }
 }

@@ -13,6 +13,12 @@ public sealed class LauncherTests : IDisposable
     [InlineData(new[] { "--no-such-option" }, 2)]
     [InlineData(new[] { "--data-dir" }, 2)]
     [InlineData(new string[0], 1)]
+    [InlineData(new[] { "--headless", "--scene", "NoSuchScene" }, 2)]
+    [InlineData(new[] { "--headless", "--screenshot", "shot.png" }, 2)]
+    [InlineData(new[] { "--window-size", "1280x" }, 2)]
+    [InlineData(new[] { "--window-size", "320x200" }, 2)]
+    [InlineData(new[] { "--headless", "--after", "-1" }, 2)]
+    [InlineData(new[] { "--headless", "--scene", "BackendCheck", "--after", "0.5" }, 0)]
     public void ExitCodes(string[] args, int expected)
     {
         var (code, _, _) = Run(args, display: null);

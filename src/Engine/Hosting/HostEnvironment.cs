@@ -101,6 +101,7 @@ public sealed class HostEnvironment : IDisposable
         loop.AddPhaseHook(FramePhase.AfterUpdate, Tweens.Step);
         loop.AddPhaseHook(FramePhase.AfterLateUpdate, CameraRigDriver.DriveAll);
         loop.AddPhaseHook(FramePhase.AfterPresent, AudioMixer.AdvanceFrame);
+        loop.AddPhaseHook(FramePhase.BeforePresent, ParticleSystem.StepAll);
     }
 
     public void Dispose()

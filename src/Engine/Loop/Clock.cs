@@ -20,6 +20,9 @@ public static class Clock
     internal static long UnscaledDeltaTicks;
     internal static long RealTicks;
     internal static bool InFixedStep;
+
+    /// <summary>Set by the desktop host while its window is unfocused: scaled time stands still, <see cref="TimeScale"/> untouched.</summary>
+    internal static bool Suspended;
     internal static Func<long>? WallClock;
 
     public static float TimeScale
@@ -98,7 +101,7 @@ public static class Clock
         UnscaledDeltaTicks = ticks;
         UnscaledTimeTicks += ticks;
         RealTicks += ticks;
-        DeltaTicks = timeScale == 1f ? ticks : (long)System.Math.Round(ticks * (double)timeScale);
+        DeltaTicks = Suspended ? 0 : timeScale == 1f ? ticks : (long)System.Math.Round(ticks * (double)timeScale);
         TimeTicks += DeltaTicks;
         FrameIndex++;
         return DeltaTicks;
@@ -116,6 +119,7 @@ public static class Clock
         UnscaledDeltaTicks = 0;
         RealTicks = 0;
         InFixedStep = false;
+        Suspended = false;
         WallClock = null;
         FrameIndex = -1;
     }

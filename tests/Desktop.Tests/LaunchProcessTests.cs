@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using RL = Raylib_cs;
+
+namespace NitroRacer.Desktop.Tests;
+
+/// <summary>Runs the built game as a child process, as a player would start it.</summary>
+public sealed class LaunchProcessTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("nitro-racer-launch-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Theory]
+    [InlineData(null, "DISPLAY and WAYLAND_DISPLAY are unset")]
+    [InlineData(":97", "cannot open DISPLAY :97")]
+    public void WithoutAReachableDisplayTheGameSaysSoAndExitsOne(string? display, string reason)
+    {
+        var (code, stderr) = Launch(display, "--scene", "BackendCheck");
+        Assert.Equal(1, code);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(reason, line);
+        Assert.Contains("--headless", line);
+    }
+
+    [WindowFact]
+    public void BackendCheckScreenshotIsAPictureNotABlank()
+    {
+        var shot = Path.Combine(folder, "x.png");
+        var (code, stderr) = Launch(Environment.GetEnvironmentVariable("DISPLAY"), "--scene", "BackendCheck", "--screenshot", shot, "--after", "1");
+        Assert.True(code == 0, stderr);
+        Assert.False(File.Exists(shot + ".tmp"));
+        var image = RL.Raylib.LoadImage(shot);
+        try
+        {
+            var colours = new HashSet<(byte, byte, byte)>();
+            for (var x = 0; x < image.Width; x += 40)
+            {
+                for (var y = 0; y < image.Height; y += 40)
+                {
+                    var c = RL.Raylib.GetImageColor(image, x, y);
+                    colours.Add((c.R, c.G, c.B));
+                }
+            }
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            Assert.True(colours.Count > 20, $"{colours.Count} colours");
+        }
+        finally
+        {
+            RL.Raylib.UnloadImage(image);
+        }
+    }
+
+    private (int Code, string Stderr) Launch(string? display, params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "NitroRacer.dll"));
+        foreach (var arg in args)
+        {
+            info.ArgumentList.Add(arg);
+        }
+        info.ArgumentList.Add("--data-dir");
+        info.ArgumentList.Add(Path.Combine(folder, "data"));
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is null)
+        {
+            info.Environment.Remove("DISPLAY");
+        }
+        else
+        {
+            info.Environment["DISPLAY"] = display;
+        }
+        using var process = Process.Start(info)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return (process.ExitCode, stderr.Result);
+    }
+}
