@@ -26,6 +26,7 @@ public sealed class RaylibAudioOutput : IDisposable
         {
             return IsOpen;
         }
+        AlsaMessages.Silence();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {

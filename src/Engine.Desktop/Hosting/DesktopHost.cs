@@ -33,7 +33,8 @@ public sealed class DesktopHost : IDisposable
         var started = Stopwatch.GetTimestamp();
         Clock.WallClock = () => Stopwatch.GetElapsedTime(started).Ticks;
         App.FrameRateCap = 60;
-        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        // The game reports what matters itself; raylib's own warnings only repeat it.
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Error);
         var flags = RL.ConfigFlags.ResizableWindow;
         if (options.Hidden)
         {
