@@ -5,7 +5,8 @@ namespace NitroRacer;
 
 /// <summary>
 /// A developer scene, not reachable from the menus, that shows every drawing feature at once: a lit road in fog
-/// under a sky, box cars on both sides, a skid strip, smoke, sparks and flames, and a minimap inset.
+/// under a sky, box cars on both sides, a skid strip, smoke, sparks and flames, a chase rig with noise, a minimap
+/// inset and two 3D sound sources.
 /// </summary>
 public static class BackendCheckScene
 {
@@ -36,13 +37,20 @@ public static class BackendCheckScene
         Box("Grass", cube, grass, new Vector3(0, -0.2f, 150), new Vector3(300, 0.1f, 400));
 
         Color[] paints = [Color.Red, new(1f, 0.6f, 0f), Color.Yellow, Color.Blue, Color.Cyan, Color.Magenta];
+        var cars = new SceneObject[6];
         for (var i = 0; i < 6; i++)
         {
             var side = i < 3 ? -1f : 1f;
             var z = 12f + (i % 3) * 10f;
-            var car = Box($"Car{i}", cube, new Material(MaterialKind.Lit, $"Paint{i}") { Color = paints[i] }, new Vector3(side * 3.5f, 0.6f, z), new Vector3(1.8f, 1.2f, 4f));
-            car.Layer = 0;
+            cars[i] = Box($"Car{i}", cube, new Material(MaterialKind.Lit, $"Paint{i}") { Color = paints[i] }, new Vector3(side * 3.5f, 0.6f, z), new Vector3(1.8f, 1.2f, 4f));
         }
+        var chased = new SceneObject("Chased");
+        chased.Transform.Position = new Vector3(0, 0.6f, 0);
+        Box("ChasedBody", cube, new Material(MaterialKind.Lit, "ChasedPaint") { Color = Color.White }, Vector3.Zero, new Vector3(1.8f, 1.2f, 4f))
+            .Transform.SetParent(chased.Transform, worldPositionStays: false);
+        chased.Add<BackendCheckMover>();
+        Sound(chased, Tone("Hum", 82f, 0.6f, saw: true));
+        Sound(cars[3], Tone("Chime", 660f, 0.25f, saw: false));
 
         var skidMesh = Skid();
         var skid = new SceneObject("Skid");
@@ -58,6 +66,17 @@ public static class BackendCheckScene
         var main = eye.Add<Camera>();
         main.IsMain = true;
         main.FarClip = 400f;
+        eye.Add<CameraRigDriver>();
+        eye.Add<AudioListener>();
+
+        var rig = new SceneObject("ChaseRig").Add<VirtualCamera>();
+        rig.Follow = chased.Transform;
+        rig.LookAt = chased.Transform;
+        rig.Binding = FollowBinding.TargetYaw;
+        rig.FollowOffset = new Vector3(0, 3.5f, -8f);
+        rig.LookAtOffset = new Vector3(0, 0.5f, 6f);
+        rig.FollowDamping = new Vector3(0.3f, 0.3f, 0.3f);
+        rig.Noise.Profile = NoiseProfile.Handheld;
 
         var minimap = new RenderTexture(256, 256, "Minimap");
         var top = new SceneObject("MinimapCamera");
@@ -82,6 +101,30 @@ public static class BackendCheckScene
         var inset = new SceneObject("MinimapInset") { Layer = MinimapLayer };
         inset.Transform.Position = new Vector3(4.9f, -1000 + 2.1f, 5f);
         inset.Add<SpriteRenderer>().Sprite = Sprite.Create(minimap);
+    }
+
+    private static void Sound(SceneObject owner, AudioClip clip)
+    {
+        var source = owner.Add<AudioSource>();
+        source.Clip = clip;
+        source.Loop = true;
+        source.SpatialBlend = 1f;
+        source.Volume = 0.5f;
+        source.AutoPlay = true;
+    }
+
+    /// <summary>One second of a looping tone: a buzzing saw for an engine, a soft sine for a chime.</summary>
+    private static AudioClip Tone(string name, float frequency, float level, bool saw)
+    {
+        const int rate = 44100;
+        var samples = new float[rate];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var phase = frequency * i / rate % 1f;
+            var wave = saw ? 2f * phase - 1f : MathF.Sin(2f * MathF.PI * phase);
+            samples[i] = wave * level;
+        }
+        return AudioClip.FromSamples(name, samples, 1, rate);
     }
 
     private static SceneObject Box(string name, Mesh mesh, Material material, Vector3 position, Vector3 size)
