@@ -97,6 +97,7 @@ public sealed class HostEnvironment : IDisposable
     public static void AttachSystems(FrameLoop loop)
     {
         ArgumentNullException.ThrowIfNull(loop);
+        loop.Physics = PhysicsWorld.Create();
     }
 
     public void Dispose()
