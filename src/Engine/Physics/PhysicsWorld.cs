@@ -272,7 +272,10 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         var n = -(Vector3)normal;
         var nLength = n.Length();
         n = nLength > 1e-12f ? n / nLength : -sweepDirection;
-        hit = new RaycastHit(pointB, n, lambda, collider, collider.AttachedRigidbody);
+        // The sweep's own contact point wanders by about a millimetre on flat faces; the touching point of the
+        // sphere is exact wherever the normal is.
+        var point = nLength > 1e-12f ? origin + sweepDirection * lambda - n * radius : (Vector3)pointB;
+        hit = new RaycastHit(point, n, lambda, collider, collider.AttachedRigidbody);
         return true;
     }
 
