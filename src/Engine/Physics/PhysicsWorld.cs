@@ -16,6 +16,13 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
 {
     private const float SleepSpeed = 0.05f;
     private const int MaxContactsPerEvent = 16;
+    private const float ContactMargin = 0.03f;
+    // A slot counts when it is valid now or was used in the last solve (bits 4–7): a landing contact can
+    // break in the very step the solver used it.
+    private const uint Slot0 = ContactData.MaskContact0 | (ContactData.MaskContact0 << 4);
+    private const uint Slot1 = ContactData.MaskContact1 | (ContactData.MaskContact1 << 4);
+    private const uint Slot2 = ContactData.MaskContact2 | (ContactData.MaskContact2 << 4);
+    private const uint Slot3 = ContactData.MaskContact3 | (ContactData.MaskContact3 << 4);
     private static int nextColliderId;
 
     private readonly JitterWorld world;
@@ -31,6 +38,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     private readonly List<ContactPoint> eventContacts = new();
     private readonly Collision collisionView = new();
     private readonly List<Component> handlerBuffer = new();
+    private readonly Func<Collider, Collider, bool> keepCollision;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
     private readonly DynamicTree.SweepCastFilterPost sweepPost;
     private long seenPoseWrites = -1;
@@ -54,6 +62,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         world.NarrowPhaseFilter = new TriggerNarrowPhaseFilter(this, triggerPairs);
         world.PreSubStep += OnPreSubStep;
         world.PostSubStep += OnPostSubStep;
+        keepCollision = KeepCollision;
         sweepPre = SweepPre;
         sweepPost = SweepPost;
     }
@@ -151,7 +160,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         }
         triggerPairs.EndStep(IsPairAsleep);
         CollectContactPairs();
-        collisionPairs.EndStep(IsPairAsleep);
+        collisionPairs.EndStep(keepCollision);
         CollectEvents();
         DeliverEvents();
     }
@@ -478,6 +487,9 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         body.MotionType = owner.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = !owner.IsKinematic;
         body.Damping = (0f, 0f);
+        // Speculative contacts: without them a contact starts a step after the overlap, landings report late and
+        // resting boxes sit a centimetre deep.
+        body.EnableCcd = true;
     }
 
     private void SyncPose(BodyHost host)
@@ -677,19 +689,19 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
                 continue;
             }
             var sum = 0f;
-            if ((cd.UsageMask & ContactData.MaskContact0) != 0)
+            if ((cd.UsageMask & Slot0) != 0)
             {
                 sum += cd.Contact0.Impulse;
             }
-            if ((cd.UsageMask & ContactData.MaskContact1) != 0)
+            if ((cd.UsageMask & Slot1) != 0)
             {
                 sum += cd.Contact1.Impulse;
             }
-            if ((cd.UsageMask & ContactData.MaskContact2) != 0)
+            if ((cd.UsageMask & Slot2) != 0)
             {
                 sum += cd.Contact2.Impulse;
             }
-            if ((cd.UsageMask & ContactData.MaskContact3) != 0)
+            if ((cd.UsageMask & Slot3) != 0)
             {
                 sum += cd.Contact3.Impulse;
             }
@@ -749,6 +761,37 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         return !IsAwake(ha) && !IsAwake(hb);
     }
 
+    /// <summary>
+    /// A speculative contact breaks when a landing body stops a little short of the surface and forms again a few
+    /// steps later; while the shapes stay that close the pair is still touching.
+    /// </summary>
+    private bool KeepCollision(Collider a, Collider b)
+    {
+        if (IsPairAsleep(a, b))
+        {
+            return true;
+        }
+        if (!a.IsLive || !b.IsLive || !ShouldCollide(a, b))
+        {
+            return false;
+        }
+        foreach (var sa in a.Shapes)
+        {
+            var boxA = sa.WorldBoundingBox;
+            foreach (var sb in b.Shapes)
+            {
+                var boxB = sb.WorldBoundingBox;
+                if (boxA.Min.X - ContactMargin <= boxB.Max.X && boxB.Min.X - ContactMargin <= boxA.Max.X
+                    && boxA.Min.Y - ContactMargin <= boxB.Max.Y && boxB.Min.Y - ContactMargin <= boxA.Max.Y
+                    && boxA.Min.Z - ContactMargin <= boxB.Max.Z && boxB.Min.Z - ContactMargin <= boxA.Max.Z)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
     private static bool IsAwake(BodyHost host) => host.Body.MotionType != MotionType.Static && host.Body.IsActive;
 
     private void CollectContactPairs()
@@ -805,10 +848,10 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
             }
             var p1Origin = (Vector3)cd.Body1.Data.Position;
             var p2Origin = (Vector3)cd.Body2.Data.Position;
-            AddContact(ref cd.Contact0, cd.UsageMask & ContactData.MaskContact0, p1Origin, p2Origin, aIsBody1, a, b);
-            AddContact(ref cd.Contact1, cd.UsageMask & ContactData.MaskContact1, p1Origin, p2Origin, aIsBody1, a, b);
-            AddContact(ref cd.Contact2, cd.UsageMask & ContactData.MaskContact2, p1Origin, p2Origin, aIsBody1, a, b);
-            AddContact(ref cd.Contact3, cd.UsageMask & ContactData.MaskContact3, p1Origin, p2Origin, aIsBody1, a, b);
+            AddContact(ref cd.Contact0, cd.UsageMask & Slot0, p1Origin, p2Origin, aIsBody1, a, b);
+            AddContact(ref cd.Contact1, cd.UsageMask & Slot1, p1Origin, p2Origin, aIsBody1, a, b);
+            AddContact(ref cd.Contact2, cd.UsageMask & Slot2, p1Origin, p2Origin, aIsBody1, a, b);
+            AddContact(ref cd.Contact3, cd.UsageMask & Slot3, p1Origin, p2Origin, aIsBody1, a, b);
         }
     }
 

@@ -22,8 +22,7 @@ public sealed class EventTests : IDisposable
             scene.Step();
             steps++;
         }
-        // Jitter2 creates arbiters a step after the overlap starts, so the Enter runs up to three steps late.
-        Assert.Equal(MathF.Sqrt(2f * 5f / 9.81f), steps * PhysicsScene.Dt, 0.06f);
+        Assert.Equal(MathF.Sqrt(2f * 5f / 9.81f), steps * PhysicsScene.Dt, 0.04f);
         Assert.Equal(["CollisionEnter road"], events.Events);
         Assert.Equal(["CollisionEnter car"], roadEvents.Events);
         Assert.Equal(Vector3.UnitY, events.FirstNormal, new VectorComparer(1e-3f));
@@ -39,8 +38,7 @@ public sealed class EventTests : IDisposable
         Assert.Single(events.Events);
         var body = box.Get<Rigidbody>()!;
         Assert.True(body.Velocity.Length() < 0.01f);
-        // Jitter2 applies no position correction within its fixed 1 cm allowed penetration.
-        Assert.InRange(box.Transform.Position.Y, 0.5f - 0.0105f, 0.51f);
+        Assert.InRange(box.Transform.Position.Y, 0.5f - 0.005f, 0.51f);
 
         body.Position += new Vector3(0f, 3f, 0f);
         scene.Step(2);
