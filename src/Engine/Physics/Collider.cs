@@ -31,7 +31,14 @@ public abstract class Collider : Component
     public PhysicMaterial? SharedMaterial
     {
         get => sharedMaterial;
-        set => sharedMaterial = value;
+        set
+        {
+            if (sharedMaterial != value)
+            {
+                sharedMaterial = value;
+                PhysicMaterial.Touch();
+            }
+        }
     }
 
     /// <summary>The nearest body on this object or a parent, settled when the collider is enabled.</summary>

@@ -4,17 +4,40 @@ namespace NitroRacer.Engine;
 public sealed class PhysicMaterial
 {
     internal static readonly PhysicMaterial Default = new();
+    private float dynamicFriction = 0.6f;
+    private float bounciness;
+    private PhysicMaterialCombine frictionCombine;
+    private PhysicMaterialCombine bounceCombine;
 
-    public float DynamicFriction { get; set; } = 0.6f;
+    public float DynamicFriction
+    {
+        get => dynamicFriction;
+        set => Set(ref dynamicFriction, value);
+    }
 
     /// <summary>Stored for game code; the solver has one friction value and uses the dynamic one.</summary>
     public float StaticFriction { get; set; } = 0.6f;
 
-    public float Bounciness { get; set; }
+    public float Bounciness
+    {
+        get => bounciness;
+        set => Set(ref bounciness, value);
+    }
 
-    public PhysicMaterialCombine FrictionCombine { get; set; }
+    public PhysicMaterialCombine FrictionCombine
+    {
+        get => frictionCombine;
+        set => Set(ref frictionCombine, value);
+    }
 
-    public PhysicMaterialCombine BounceCombine { get; set; }
+    public PhysicMaterialCombine BounceCombine
+    {
+        get => bounceCombine;
+        set => Set(ref bounceCombine, value);
+    }
+
+    /// <summary>Bumped by every change that the solver sees, so resting bodies can be woken to feel it.</summary>
+    internal static int Version { get; set; }
 
     public static float Combine(float a, PhysicMaterialCombine modeA, float b, PhysicMaterialCombine modeB)
     {
@@ -28,9 +51,20 @@ public sealed class PhysicMaterial
         };
     }
 
+    internal static void Touch() => Version++;
+
     internal static float CombinedFriction(PhysicMaterial a, PhysicMaterial b) =>
         Combine(a.DynamicFriction, a.FrictionCombine, b.DynamicFriction, b.FrictionCombine);
 
     internal static float CombinedBounce(PhysicMaterial a, PhysicMaterial b) =>
         Combine(a.Bounciness, a.BounceCombine, b.Bounciness, b.BounceCombine);
+
+    private static void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            Version++;
+        }
+    }
 }

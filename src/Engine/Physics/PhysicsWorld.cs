@@ -45,18 +45,18 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     private bool dirty = true;
     private bool attachDirty;
     private bool firstSubstep;
-    private float stepDelta;
     private int sweepMask;
     private bool sweepHitsTriggers;
     private Vector3 sweepDirection;
     private bool disposed;
+    private int seenMaterialVersion;
 
     private PhysicsWorld(int substeps)
     {
         world = new JitterWorld
         {
             SubstepCount = substeps,
-            SolveMode = SolveMode.Deterministic,
+            SolveMode = SolveMode.Regular,
         };
         world.BroadPhaseFilter = new LayerBroadPhaseFilter(this);
         world.NarrowPhaseFilter = new TriggerNarrowPhaseFilter(this, triggerPairs);
@@ -144,7 +144,11 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
             return;
         }
         Sync();
-        stepDelta = deltaTime;
+        if (seenMaterialVersion != PhysicMaterial.Version)
+        {
+            seenMaterialVersion = PhysicMaterial.Version;
+            WakeDynamicBodies();
+        }
         world.Gravity = Physics.Gravity;
         foreach (var host in hosts)
         {
@@ -286,6 +290,18 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         var point = nLength > 1e-12f ? origin + sweepDirection * lambda - n * radius : (Vector3)pointB;
         hit = new RaycastHit(point, n, lambda, collider, collider.AttachedRigidbody);
         return true;
+    }
+
+    /// <summary>A sleeping body would not feel a new friction value on its resting contacts.</summary>
+    private void WakeDynamicBodies()
+    {
+        foreach (var host in hosts)
+        {
+            if (host.Body.MotionType == MotionType.Dynamic && !host.Body.IsActive)
+            {
+                host.Body.SetActivationState(true);
+            }
+        }
     }
 
     private static bool IsInterpolated(BodyHost host) =>
