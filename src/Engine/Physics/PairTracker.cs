@@ -9,6 +9,8 @@ internal sealed class PairTracker
     public static long KeyOf(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
+    public bool IsEmpty => last.Count == 0;
+
     public bool WasTouching(long key) => last.ContainsKey(key);
 
     public void BeginStep() => now.Clear();

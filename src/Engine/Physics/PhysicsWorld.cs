@@ -39,6 +39,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     private readonly Collision collisionView = new();
     private readonly List<Component> handlerBuffer = new();
     private readonly Func<Collider, Collider, bool> keepCollision;
+    private readonly Func<Collider, Collider, bool> keepTrigger;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
     private readonly DynamicTree.SweepCastFilterPost sweepPost;
     private long seenPoseWrites = -1;
@@ -63,6 +64,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         world.PreSubStep += OnPreSubStep;
         world.PostSubStep += OnPostSubStep;
         keepCollision = KeepCollision;
+        keepTrigger = IsPairAsleep;
         sweepPre = SweepPre;
         sweepPost = SweepPost;
     }
@@ -144,6 +146,11 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
             return;
         }
         Sync();
+        if (rigidbodies.Count == 0 && triggerPairs.IsEmpty && collisionPairs.IsEmpty)
+        {
+            // Static colliders alone never move or meet; an empty Jitter2 step still costs tens of microseconds.
+            return;
+        }
         if (seenMaterialVersion != PhysicMaterial.Version)
         {
             seenMaterialVersion = PhysicMaterial.Version;
@@ -162,7 +169,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         {
             FinishBody(host);
         }
-        triggerPairs.EndStep(IsPairAsleep);
+        triggerPairs.EndStep(keepTrigger);
         CollectContactPairs();
         collisionPairs.EndStep(keepCollision);
         CollectEvents();
@@ -223,8 +230,17 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         attachDirty = dirty = true;
     }
 
-    internal Collider? ColliderOf(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape shape && shapeOwners.TryGetValue(shape.ShapeId, out var c) ? c : null;
+    internal Collider? ColliderOf(IDynamicTreeProxy proxy) => proxy is RigidBodyShape shape ? ColliderOf(shape) : null;
+
+    /// <summary>Most bodies hold one collider (a road, a car body), which saves the id lookup in hot filters.</summary>
+    internal Collider? ColliderOf(RigidBodyShape shape)
+    {
+        if (shape.RigidBody?.Tag is BodyHost { Colliders: [var only] } && only.Shapes.Count > 0)
+        {
+            return only;
+        }
+        return shapeOwners.TryGetValue(shape.ShapeId, out var c) ? c : null;
+    }
 
     internal Collider? ColliderOf(ulong shapeId) => shapeOwners.TryGetValue(shapeId, out var c) ? c : null;
 

@@ -19,8 +19,8 @@ internal sealed class TriggerNarrowPhaseFilter : INarrowPhaseFilter
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        var a = world.ColliderOf(shapeA.ShapeId);
-        var b = world.ColliderOf(shapeB.ShapeId);
+        var a = world.ColliderOf(shapeA);
+        var b = world.ColliderOf(shapeB);
         if (a is not null && b is not null && (a.IsTrigger || b.IsTrigger))
         {
             triggers.Touch(a, b);
