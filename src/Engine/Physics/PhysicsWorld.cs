@@ -326,7 +326,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     private bool SweepPre(IDynamicTreeProxy proxy)
     {
         var c = ColliderOf(proxy);
-        if (c is null || !c.IsEnabledAndActive || !c.IsLive)
+        if (c is null || !c.IsLive || c.IsDestroyed)
         {
             return false;
         }
@@ -519,7 +519,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         body.MotionType = owner.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = !owner.IsKinematic;
         body.Damping = (0f, 0f);
-        // Speculative contacts: without them a contact starts a step after the overlap, landings report late and
+        // Continuous collision contacts that form just before touching: without them a contact starts a step after the overlap, landings report late and
         // resting boxes sit a centimetre deep.
         body.EnableCcd = true;
     }
@@ -794,7 +794,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     }
 
     /// <summary>
-    /// A speculative contact breaks when a landing body stops a little short of the surface and forms again a few
+    /// A contact formed ahead of touching breaks when a landing body stops a little short of the surface and forms again a few
     /// steps later; while the shapes stay that close the pair is still touching.
     /// </summary>
     private bool KeepCollision(Collider a, Collider b)
