@@ -1,3 +1,5 @@
 using NitroRacer.Engine.Bench;
 
-return FrameBenchmark.Run(Console.Out);
+var frame = FrameBenchmark.Run(Console.Out);
+var physics = PhysicsBenchmark.Run(Console.Out);
+return frame != 0 || physics != 0 ? 1 : 0;

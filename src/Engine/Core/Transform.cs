@@ -11,6 +11,12 @@ public class Transform
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
+    /// <summary>Counts world-pose writes by code anywhere, so physics can skip its pose scan when nothing moved.</summary>
+    internal static long CodePoseWrites;
+
+    /// <summary>Set when code changed this world pose (directly or through a parent); physics clears it once it has looked.</summary>
+    internal bool PoseChangedByCode;
+
     protected internal Transform(SceneObject owner)
     {
         SceneObject = owner;
@@ -45,6 +51,7 @@ public class Transform
         set
         {
             localPosition = value;
+            MarkPoseChangedByCode();
             OnPlacementChanged();
         }
     }
@@ -55,6 +62,7 @@ public class Transform
         set
         {
             localRotation = Sanitize(value);
+            MarkPoseChangedByCode();
             OnPlacementChanged();
         }
     }
@@ -65,6 +73,7 @@ public class Transform
         set
         {
             localScale = value;
+            MarkPoseChangedByCode();
             OnPlacementChanged();
         }
     }
@@ -231,6 +240,7 @@ public class Transform
             var parentScale = parent?.WorldScale ?? Vector3.One;
             localScale = new Vector3(SafeDivide(scale.X, parentScale.X), SafeDivide(scale.Y, parentScale.Y), SafeDivide(scale.Z, parentScale.Z));
         }
+        MarkPoseChangedByCode();
         OnHierarchyChanged();
         SceneObject.RefreshHierarchyState();
     }
@@ -305,6 +315,37 @@ public class Transform
         {
             child.Parent = null;
             OnHierarchyChanged();
+        }
+    }
+
+    /// <summary>The physics write path: sets the world pose without counting as a change by code.</summary>
+    internal void SetPoseFromPhysics(Vector3 position, Quaternion rotation)
+    {
+        if (Parent is null)
+        {
+            localPosition = position;
+            localRotation = Sanitize(rotation);
+        }
+        else
+        {
+            localPosition = Parent.WorldToLocalPoint(position);
+            localRotation = Sanitize(Quaternion.Inverse(Parent.Rotation) * rotation);
+        }
+        OnPlacementChanged();
+    }
+
+    private void MarkPoseChangedByCode()
+    {
+        CodePoseWrites++;
+        MarkSubtree();
+    }
+
+    private void MarkSubtree()
+    {
+        PoseChangedByCode = true;
+        for (var i = 0; i < Children.Count; i++)
+        {
+            Children[i].MarkSubtree();
         }
     }
 

@@ -100,8 +100,9 @@ public sealed class HostEnvironment : IDisposable
         loop.AddPhaseHook(FramePhase.AfterInput, () => Input.Sample(loop.Input));
         loop.AddPhaseHook(FramePhase.AfterUpdate, Tweens.Step);
         loop.AddPhaseHook(FramePhase.AfterLateUpdate, CameraRigDriver.DriveAll);
-        loop.AddPhaseHook(FramePhase.AfterPresent, AudioMixer.AdvanceFrame);
         loop.AddPhaseHook(FramePhase.BeforePresent, ParticleSystem.StepAll);
+        loop.AddPhaseHook(FramePhase.AfterPresent, AudioMixer.AdvanceFrame);
+        loop.Physics = PhysicsWorld.Create();
     }
 
     public void Dispose()

@@ -128,6 +128,29 @@ public sealed class FrameLoop
     private void RunFixedSteps()
     {
         var step = Clock.FixedStepTicks;
+        CallPhysics(static (p, _) => p.BeginFixedSteps(), 0f);
+        RunFixedStepLoop(step);
+        CallPhysics(static (p, alpha) => p.EndFixedSteps(alpha), step > 0 ? (float)((double)accumulator / step) : 0f);
+    }
+
+    private void CallPhysics(Action<IPhysicsStep, float> call, float value)
+    {
+        if (Physics is not { } physics)
+        {
+            return;
+        }
+        try
+        {
+            call(physics, value);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    private void RunFixedStepLoop(long step)
+    {
         while (accumulator >= step && Clock.TimeScale > 0f)
         {
             accumulator -= step;

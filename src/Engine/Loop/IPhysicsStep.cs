@@ -4,4 +4,10 @@ namespace NitroRacer.Engine;
 public interface IPhysicsStep
 {
     void Step(float deltaTime);
+
+    /// <summary>Every frame before the fixed-step stage, also when it runs no step.</summary>
+    void BeginFixedSteps();
+
+    /// <summary>Every frame after the fixed-step stage; alpha is the leftover time as a fraction of one step.</summary>
+    void EndFixedSteps(float alpha);
 }
