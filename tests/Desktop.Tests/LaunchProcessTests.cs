@@ -50,7 +50,25 @@ public sealed class LaunchProcessTests : IDisposable
         }
     }
 
-    private (int Code, string Stderr) Launch(string? display, params string[] args)
+    [WindowTheory]
+    [InlineData("pcm.!default { type null }", false)]
+    [InlineData("pcm.!default { type hw card 99 }", true)]
+    public void SoundDeviceOpensOrTheGameRunsSilent(string alsaConfig, bool silent)
+    {
+        var config = Path.Combine(folder, "asound.conf");
+        File.WriteAllText(config, alsaConfig + "\n");
+        var environment = new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = config, ["PULSE_SERVER"] = "unix:/nonexistent" };
+        var (code, stderr) = Launch(Environment.GetEnvironmentVariable("DISPLAY"), environment, "--scene", "BackendCheck", "--after", "1");
+        Assert.True(code == 0, stderr);
+        var log = File.ReadAllText(Path.Combine(folder, "data", "state", "nitro-racer.log"));
+        Assert.Equal(silent, log.Contains("no audio device: running silent"));
+        Assert.Equal(!silent, log.Contains("sound device open"));
+    }
+
+    private (int Code, string Stderr) Launch(string? display, params string[] args) =>
+        Launch(display, new Dictionary<string, string>(), args);
+
+    private (int Code, string Stderr) Launch(string? display, Dictionary<string, string> environment, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "NitroRacer.dll"));
@@ -61,6 +79,10 @@ public sealed class LaunchProcessTests : IDisposable
         info.ArgumentList.Add("--data-dir");
         info.ArgumentList.Add(Path.Combine(folder, "data"));
         info.Environment.Remove("WAYLAND_DISPLAY");
+        foreach (var (name, value) in environment)
+        {
+            info.Environment[name] = value;
+        }
         if (display is null)
         {
             info.Environment.Remove("DISPLAY");

@@ -45,6 +45,7 @@ public sealed class RaylibAudioOutput : IDisposable
         }
         ring = AudioMixer.OpenOutput();
         Raylib.PlayAudioStream(stream);
+        Log.Info($"sound device open: {AudioMixer.SampleRate} Hz stereo");
         return true;
     }
 
