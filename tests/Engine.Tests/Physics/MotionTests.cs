@@ -26,6 +26,41 @@ public sealed class MotionTests : IDisposable
         Assert.Equal(Vector3.Zero, body.AngularVelocity);
     }
 
+    [Theory]
+    // Explosion 2 m below and 2 m behind, radius 4: distance √8, so 1 − √8/4 of the force, away from the centre.
+    [InlineData(0f, -2f, -2f, 4f, 0f, 0.70710678f, 0.70710678f, 0.29289322f)]
+    // Beyond the radius: nothing.
+    [InlineData(0f, 0f, -5f, 4f, 0f, 0f, 0f, 0f)]
+    // Radius 0: full strength whatever the distance.
+    [InlineData(0f, 0f, -50f, 0f, 0f, 0f, 1f, 1f)]
+    // At the centre of mass: straight up.
+    [InlineData(0f, 0f, 0f, 4f, 0f, 1f, 0f, 1f)]
+    // The upwards modifier lowers the centre the push comes from.
+    [InlineData(0f, 0f, -1f, 0f, 1f, 0.70710678f, 0.70710678f, 1f)]
+    public void ExplosionsPushAwayFromTheirCentreAndFadeWithDistance(
+        float x, float y, float z, float radius, float upwards, float dirY, float dirZ, float strength)
+    {
+        var body = PhysicsScene.Box(Vector3.Zero, Vector3.One, mass: 1f).Get<Rigidbody>()!;
+        body.Drag = 0f;
+        scene.Step();
+        body.AddExplosionForce(10f, new Vector3(x, y, z), radius, upwards, ForceMode.VelocityChange);
+        scene.Step();
+        var expected = new Vector3(0f, dirY, dirZ) * 10f * strength;
+        Assert.True(Vector3.Distance(expected, body.Velocity) < 1e-3f, $"expected {expected}, got {body.Velocity}");
+    }
+
+    [Fact]
+    public void AngularSpeedIsClampedAfterEachStep()
+    {
+        var body = PhysicsScene.Box(Vector3.Zero, Vector3.One, mass: 1f).Get<Rigidbody>()!;
+        body.AngularDrag = 0f;
+        body.MaxAngularVelocity = 7f;
+        scene.Step();
+        body.AngularVelocity = new Vector3(0f, 30f, 0f);
+        scene.Step();
+        Assert.Equal(7f, body.AngularVelocity.Length(), 1e-3f);
+    }
+
     [Fact]
     public void ForcesAtPointsTurnByTheLeverArm()
     {
