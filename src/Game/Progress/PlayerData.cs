@@ -347,7 +347,7 @@ public static class PlayerData
         {
             return false;
         }
-        var raw = token.Value<object>();
+        var raw = ((JValue)token).Value;
         if (raw is long l && l is >= int.MinValue and <= int.MaxValue)
         {
             value = (int)l;

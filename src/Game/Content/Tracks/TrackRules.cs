@@ -45,6 +45,8 @@ public static class TrackRules
             return problems;
         }
         var main = lines[0].wayPoints;
+        // The 10 m main points stand for the branch centre: their chords are within 0.3 m of it on the tightest curve.
+        var centre = new ClosedPath(main);
         var opponentMin = t.Layout.minRadius < MinCentreRadius ? TightestRadius : MinOpponentRadius;
         foreach (var line in lines)
         {
@@ -58,7 +60,7 @@ public static class TrackRules
                 var inside = t.RoadWidth * 0.5f - BarrierMargin;
                 for (var i = 0; i < line.wayPoints.Count; i++)
                 {
-                    var off = t.MainBranch.FlatDistance(line.wayPoints[i]);
+                    var off = centre.FlatDistance(line.wayPoints[i]);
                     if (off > inside + 0.05f)
                     {
                         Add(part, $"point {i} is {off:0.0} m from the road centre, closer than {BarrierMargin} m to a barrier");
@@ -254,12 +256,13 @@ public static class TrackRules
             return;
         }
         var fork = t.TrackData.data[1].wayPoints;
-        var widest = fork.Max(p => t.MainBranch.FlatDistance(p));
+        var main = new ClosedPath(t.MainLine);
+        var widest = fork.Max(p => main.FlatDistance(p));
         if (widest < MinRoadWidth)
         {
             add($"the branches are only {widest:0} m apart, too close for two roads of {MinRoadWidth} m");
         }
-        if (t.MainBranch.FlatDistance(fork[0]) > 0.5f || t.MainBranch.FlatDistance(fork[^1]) > 0.5f)
+        if (main.FlatDistance(fork[0]) > 0.5f || main.FlatDistance(fork[^1]) > 0.5f)
         {
             add("the fork line does not start and end on the main line");
         }
