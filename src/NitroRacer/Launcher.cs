@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Runtime.InteropServices;
 using NitroRacer.Engine;
+using NitroRacer.Game;
 
 namespace NitroRacer;
 
@@ -89,6 +90,18 @@ public static class Launcher
         using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit))
         {
             Log.Info($"{App.Info.ProductName} {App.Info.Version} starting headless; data in {paths.Data}");
+            try
+            {
+                GameDataLoader.LoadBuiltIn();
+            }
+            catch (GameDataException e)
+            {
+                foreach (var problem in e.Problems)
+                {
+                    stderr.WriteLine(problem);
+                }
+                return ExitInvalidData;
+            }
             var firstScene = Scenes.BuiltInNames.Count > 0 ? Scenes.BuiltInNames[0] : null;
             host.Start(firstScene);
             if (firstScene is null)

@@ -246,9 +246,11 @@ public static class GameDataLoader
                 track = tracks.GetValueOrDefault(scene);
             }
         }
+        var modeKnown = false;
         if (v.Text(LevelsName, entry, obj, "mode") is { } mode)
         {
-            if (mode is nameof(LevelDatas.Mode.Classic) or nameof(LevelDatas.Mode.Elimination) or nameof(LevelDatas.Mode.Challenge))
+            modeKnown = mode is nameof(LevelDatas.Mode.Classic) or nameof(LevelDatas.Mode.Elimination) or nameof(LevelDatas.Mode.Challenge);
+            if (modeKnown)
             {
                 level.mode = Enum.Parse<LevelDatas.Mode>(mode);
             }
@@ -290,7 +292,9 @@ public static class GameDataLoader
             }
             var needed = level.mode == LevelDatas.Mode.Challenge ? 2 : 6;
             var distinct = level.GetAICars().Count;
-            if (distinct < needed)
+
+            // With an unreadable mode the count it needs is unknown; the mode's own fault is already reported.
+            if (distinct < needed && modeKnown)
             {
                 v.Add(LevelsName, entry, "aiCars", $"{distinct} distinct cars; {level.mode} needs {needed} so that every player car faces a full field");
             }

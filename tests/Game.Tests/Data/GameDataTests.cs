@@ -51,7 +51,7 @@ public class GameDataTests
     [InlineData("interval 0", "levels.json › level 2 › eliminationTime: an Elimination level needs a time above 0")]
     [InlineData("two rewards", "levels.json › level 5 › cashReward: needs 3 non-negative whole numbers")]
     [InlineData("five candidates", "levels.json › level 5 › aiCars: 5 distinct cars; Classic needs 6")]
-    [InlineData("lower-case mode", "levels.json › level 5 › mode: \"classic\" is not Classic")]
+    [InlineData("lower-case mode", "levels.json › level 3 › mode: \"challenge\" is not Classic")]
     [InlineData("track mismatch", "levels.json › level 5 › TrackName: \"Track4\" differs from the level's track \"Track1\"")]
     [InlineData("39 difficulty rows", "LevelDifficulty.json › hard › EvadeLagSpeedPercent: 39 rows, expected 40")]
     [InlineData("key with ..", "tracks.json › track 0 › layout: \"../canyon\" is not a content key")]
@@ -149,7 +149,7 @@ public class GameDataTests
                 Edit(files, GameDataLoader.LevelsName, root => Level(root, 5)["aiCars"] = new JArray("P207", "Bmw", "FordFiesta", "HondaCivic", "FordFocus"));
                 break;
             case "lower-case mode":
-                Edit(files, GameDataLoader.LevelsName, root => Level(root, 5)["mode"] = "classic");
+                Edit(files, GameDataLoader.LevelsName, root => Level(root, 3)["mode"] = "challenge");
                 break;
             case "track mismatch":
                 Edit(files, GameDataLoader.LevelsName, root => Level(root, 5)["TrackName"] = "Track4");
