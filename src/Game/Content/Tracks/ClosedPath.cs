@@ -7,6 +7,7 @@ public sealed class ClosedPath
 {
     private readonly Vector3[] points;
     private readonly float[] starts;
+    private Vector3[]? rights;
 
     public ClosedPath(IReadOnlyList<Vector3> points)
     {
@@ -44,6 +45,27 @@ public sealed class ClosedPath
 
     /// <summary>Unit vector to the right of travel, level with the ground.</summary>
     public Vector3 RightAt(float s) => Vector3.Normalize(Vector3.Cross(Vector3.UnitY, FlatTangentAt(s)));
+
+    /// <summary>Arc position of point <paramref name="i"/>.</summary>
+    public float ArcOf(int i) => starts[i];
+
+    /// <summary>Unit vector to the right of travel at point <paramref name="i"/>, level with the ground.</summary>
+    public Vector3 RightOf(int i)
+    {
+        if (rights is null)
+        {
+            var n = points.Length;
+            var result = new Vector3[n];
+            for (var k = 0; k < n; k++)
+            {
+                var d = points[(k + 1) % n] - points[(k - 1 + n) % n];
+                d.Y = 0f;
+                result[k] = d.LengthSquared() > 1e-12f ? Vector3.Normalize(Vector3.Cross(Vector3.UnitY, d)) : Vector3.UnitX;
+            }
+            rights = result;
+        }
+        return rights[i];
+    }
 
     /// <summary>Arc position of the point of the path nearest to <paramref name="p"/>.</summary>
     public float NearestArc(Vector3 p)

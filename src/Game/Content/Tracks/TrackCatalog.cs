@@ -199,35 +199,39 @@ public static class TrackCatalog
 
     private static List<Vector3> Offset(ClosedPath centre, Func<float, float> right)
     {
-        var result = new List<Vector3>(centre.Points.Count);
-        var s = 0f;
         var pts = centre.Points;
+        var result = new List<Vector3>(pts.Count);
         for (var i = 0; i < pts.Count; i++)
         {
-            result.Add(pts[i] + centre.RightAt(s) * right(s));
-            s += Vector3.Distance(pts[i], pts[(i + 1) % pts.Count]);
+            result.Add(pts[i] + centre.RightOf(i) * right(centre.ArcOf(i)));
         }
         return result;
     }
 
-    /// <summary>An opponent's loop: from its grid slot, blending into its racing offset within the blend length and back before it closes.</summary>
+    /// <summary>
+    /// An opponent's loop: from its grid slot, blending into its racing offset within the blend length and back
+    /// before it closes. It walks the centreline's own points, so the slot sits on the point nearest to its place.
+    /// </summary>
     private static ClosedPath OpponentPath(ClosedPath centre, Func<float, float> branch, float ahead, float slotRight, Func<float, float> racing)
     {
         var length = centre.Length;
-        var count = (int)MathF.Round(length);
+        var pts = centre.Points;
+        var count = pts.Count;
+        var first = (int)MathF.Round(ahead * count / length) % count;
         var result = new List<Vector3>(count);
         for (var i = 0; i < count; i++)
         {
+            var j = (first + i) % count;
+            var s = centre.ArcOf(j);
             var u = i * length / count;
-            var s = ahead + u;
             var w = MathF.Min(SmoothStep(u / BlendLength), SmoothStep((length - u) / BlendLength));
             var right = branch(s) + slotRight + (racing(s) - slotRight) * w;
-            result.Add(centre.PointAt(s) + centre.RightAt(s) * right);
+            result.Add(pts[j] + centre.RightOf(j) * right);
         }
         return new ClosedPath(result);
     }
 
-    /// <summary>Centripetal Catmull-Rom through closed control points, sampled about every half metre.</summary>
+    /// <summary>Centripetal Catmull-Rom through closed control points, sampled about every metre.</summary>
     private static List<Vector3> CatmullRom(List<Vector3> c)
     {
         var n = c.Count;
@@ -241,7 +245,7 @@ public static class TrackCatalog
             var t1 = MathF.Sqrt(Vector3.Distance(p0, p1));
             var t2 = t1 + MathF.Sqrt(Vector3.Distance(p1, p2));
             var t3 = t2 + MathF.Sqrt(Vector3.Distance(p2, p3));
-            var samples = Math.Max(4, (int)MathF.Ceiling(Vector3.Distance(p1, p2) * 2f));
+            var samples = Math.Max(4, (int)MathF.Ceiling(Vector3.Distance(p1, p2)));
             for (var k = 0; k < samples; k++)
             {
                 var t = t1 + (t2 - t1) * k / samples;
@@ -265,16 +269,19 @@ public static class TrackCatalog
         var n = points.Count;
         var y = points.Select(p => p.Y).ToArray();
         var next = new float[n];
+        var width = 2 * halfWindow + 1;
         for (var pass = 0; pass < passes; pass++)
         {
+            // A running sum in double keeps the window's total exact enough over thousands of steps.
+            var sum = 0d;
+            for (var k = -halfWindow; k <= halfWindow; k++)
+            {
+                sum += y[((k % n) + n) % n];
+            }
             for (var i = 0; i < n; i++)
             {
-                var sum = 0f;
-                for (var k = -halfWindow; k <= halfWindow; k++)
-                {
-                    sum += y[((i + k) % n + n) % n];
-                }
-                next[i] = sum / (2 * halfWindow + 1);
+                next[i] = (float)(sum / width);
+                sum += y[(i + halfWindow + 1) % n] - y[((i - halfWindow) % n + n) % n];
             }
             (y, next) = (next, y);
         }
