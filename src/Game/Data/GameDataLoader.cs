@@ -23,7 +23,10 @@ public static class GameDataLoader
     private static readonly string[] difficultyMembers = ["easy", "medium", "hard"];
     private static readonly string[] tableMembers = ["LapCompleteSlowDownSpeedPercent", "EvadeLagSpeedPercent"];
 
-    /// <summary>Loads the data built into the game, registers the difficulty text as "LevelDifficulty", and returns it checked.</summary>
+    /// <summary>
+    /// Loads the data built into the game and returns it checked; registers the difficulty text as "LevelDifficulty"
+    /// and makes its track layouts the ones <see cref="TrackCatalog"/> hands out.
+    /// </summary>
     /// <exception cref="GameDataException">The data has faults; each is listed.</exception>
     public static GameData LoadBuiltIn()
     {
@@ -39,6 +42,7 @@ public static class GameDataLoader
             files["layouts/" + name + ".json"] = BuiltInGameData.ReadText(BuiltInGameData.LayoutFolder + name + ".json");
         }
         var data = Load(files);
+        TrackCatalog.Adopt(data.Tracks);
         ResourceStore.Register(LevelDifficulty.ResourceName, new TextResource(files[DifficultyName]!, LevelDifficulty.ResourceName));
         return data;
     }

@@ -19,6 +19,7 @@ public class GameDataTests
         Assert.NotNull(NitroRacer.Engine.ResourceStore.Get<NitroRacer.Engine.TextResource>(LevelDifficulty.ResourceName));
         Assert.Equal(LevelDatas.Mode.Classic, data.Levels[0].mode);
         Assert.Equal(1, data.Levels[0].totalLaps);
+        Assert.Same(TrackCatalog.Get("Track10")!.TrackData, data.Levels[0].trackData);
     }
 
     [Theory]

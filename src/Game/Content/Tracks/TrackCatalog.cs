@@ -152,6 +152,18 @@ public static class TrackCatalog
         return rows;
     }
 
+    /// <summary>Makes the layouts the loader checked the ones handed out, so levels and worlds share one set of lines.</summary>
+    internal static void Adopt(IReadOnlyDictionary<string, TrackLayout> layouts)
+    {
+        lock (gate)
+        {
+            foreach (var (scene, layout) in layouts)
+            {
+                cache[scene] = layout;
+            }
+        }
+    }
+
     internal static void Reset()
     {
         lock (gate)
