@@ -4,6 +4,7 @@ using System.Reflection;
 using System.Runtime.InteropServices;
 using NitroRacer.Engine;
 using NitroRacer.Engine.Desktop;
+using NitroRacer.Game;
 
 namespace NitroRacer;
 
@@ -110,6 +111,18 @@ public static class Launcher
         }
 
         App.Info = new AppInfo { Version = ProductVersion(), IsDevelopmentBuild = IsDebugBuild };
+        try
+        {
+            GameDataLoader.LoadBuiltIn();
+        }
+        catch (GameDataException e)
+        {
+            foreach (var problem in e.Problems)
+            {
+                stderr.WriteLine(problem);
+            }
+            return ExitInvalidData;
+        }
         var firstScene = options.Scene ?? Scenes.BuiltInNames.FirstOrDefault(n => n != BackendCheckScene.Name);
         using (PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit))
         using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit))

@@ -1,0 +1,19 @@
+using NitroRacer.Engine;
+
+namespace NitroRacer.Game;
+
+/// <summary>
+/// Holds the level table, names the level being raced and carries the playing and paused flags of the race.
+/// A plain component until the boot code's persistent managers take it over.
+/// </summary>
+public sealed class LevelManager : Component
+{
+    public LevelDatas[] levels = [];
+
+    public bool IsLevelPlaying { get; set; }
+
+    public bool IsLevelPaused { get; set; }
+
+    /// <summary>The level saved as current, read afresh on every call so that a change of the saved level shows at once.</summary>
+    public LevelDatas CurrentLevel => levels[PlayerData.CurrentLevel];
+}
