@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Net.NetworkInformation;
 using RL = Raylib_cs;
 
 namespace NitroRacer.Engine.Desktop;
@@ -30,6 +31,8 @@ public sealed class DesktopHost : IDisposable
         Options = options;
         environment = new HostEnvironment(options.Host, recordUrls: false);
         GameRandom.Seed(unchecked((int)DateTime.UtcNow.Ticks));
+        App.NetworkReachable = NetworkInterface.GetIsNetworkAvailable();
+        NetworkChange.NetworkAvailabilityChanged += OnNetworkChanged;
         var started = Stopwatch.GetTimestamp();
         Clock.WallClock = () => Stopwatch.GetElapsedTime(started).Ticks;
         App.FrameRateCap = 60;
@@ -136,12 +139,17 @@ public sealed class DesktopHost : IDisposable
         }
         finally
         {
+            NetworkChange.NetworkAvailabilityChanged -= OnNetworkChanged;
             audio.Close();
             Presenter.Dispose();
             RL.Raylib.CloseWindow();
             environment.Dispose();
         }
     }
+
+    /// <summary>The system reports on a thread of its own; the game sees the change at the next frame's start.</summary>
+    private static void OnNetworkChanged(object? sender, NetworkAvailabilityEventArgs e) =>
+        Inbox.Post(() => App.NetworkReachable = e.IsAvailable);
 
     private static void HandleWindowKeys()
     {

@@ -95,6 +95,12 @@ public static class InternetConnectivity
                 }
             }
             _forceCheck = false;
+            if (!App.NetworkReachable)
+            {
+                // With no network (or in a headless run) nothing is sent: the answer is already known.
+                SetIsConnected(false);
+                continue;
+            }
             if (string.IsNullOrEmpty(probeUrl))
             {
                 continue;
