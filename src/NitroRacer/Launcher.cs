@@ -73,6 +73,7 @@ public static class Launcher
         }
 
         App.Info = new AppInfo { Version = ProductVersion(), IsDevelopmentBuild = IsDebugBuild };
+        Sdk.LocalAnalytics.Install();
         HeadlessHost host;
         try
         {

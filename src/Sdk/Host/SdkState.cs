@@ -30,5 +30,9 @@ internal static class SdkState
         Authentication_Core.Reset();
         FBInstant_Core.Reset();
         YandexSDK_Core.Reset();
+        EventsMuliplexer.Reset();
+        ProxyAnalytics_Core.Reset();
+        AnalyticsManager.Reset();
+        TrackerSdkImpl.Reset();
     }
 }

@@ -9,6 +9,8 @@ public static class ModuleTypes
     private static readonly Dictionary<string, Func<Module>> Factories = new(StringComparer.Ordinal)
     {
         ["CoreConfig"] = () => new CoreConfig(),
+        ["AnalyticsManager"] = () => new AnalyticsManager(),
+        ["TrackerSdkImpl"] = () => new TrackerSdkImpl(),
     };
 
     public static void Register(string type, Func<Module> factory)
