@@ -34,5 +34,8 @@ internal static class SdkState
         ProxyAnalytics_Core.Reset();
         AnalyticsManager.Reset();
         TrackerSdkImpl.Reset();
+        RemoteConfig_Core.Reset();
+        RC_Variables.Reset();
+        RemoteConfig.ResetService();
     }
 }

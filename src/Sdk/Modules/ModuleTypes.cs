@@ -11,6 +11,7 @@ public static class ModuleTypes
         ["CoreConfig"] = () => new CoreConfig(),
         ["AnalyticsManager"] = () => new AnalyticsManager(),
         ["TrackerSdkImpl"] = () => new TrackerSdkImpl(),
+        ["RemoteConfig"] = () => new RemoteConfig(),
     };
 
     public static void Register(string type, Func<Module> factory)
