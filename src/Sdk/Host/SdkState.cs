@@ -37,5 +37,7 @@ internal static class SdkState
         RemoteConfig_Core.Reset();
         RC_Variables.Reset();
         RemoteConfig.ResetService();
+        VeskUtils.Reset();
+        NotificationManager.Reset();
     }
 }

@@ -18,11 +18,15 @@ public static class Network
     }
 
     /// <summary>Starts a form post (fields in their order, URL-encoded) and returns the running request.</summary>
-    public static WebRequestOperation POST(string url, WebForm form)
+    public static WebRequestOperation POST(string url, WebForm form) => POST(url, form, WebRequest.DefaultMaxResponseBytes);
+
+    /// <summary>A form post whose reply may not exceed <paramref name="maxResponseBytes"/>.</summary>
+    public static WebRequestOperation POST(string url, WebForm form, long maxResponseBytes, double timeoutSeconds = DefaultTimeoutSeconds)
     {
         var request = WebRequest.Post(url, form);
+        request.MaxResponseBytes = maxResponseBytes;
         request.CertificateHandler = new CertificateHandlerImpl();
-        request.TimeoutSeconds = DefaultTimeoutSeconds;
+        request.TimeoutSeconds = timeoutSeconds;
         return request.Send();
     }
 
