@@ -39,5 +39,8 @@ internal static class SdkState
         RemoteConfig.ResetService();
         VeskUtils.Reset();
         NotificationManager.Reset();
+        ContentGroupHandle.Reset();
+        RemoteContent_Core.Reset();
+        RemoteContent.ResetStatics();
     }
 }

@@ -12,6 +12,7 @@ public static class ModuleTypes
         ["AnalyticsManager"] = () => new AnalyticsManager(),
         ["TrackerSdkImpl"] = () => new TrackerSdkImpl(),
         ["RemoteConfig"] = () => new RemoteConfig(),
+        ["RemoteContent"] = () => new RemoteContent(),
     };
 
     public static void Register(string type, Func<Module> factory)
