@@ -47,6 +47,7 @@ public static class Launcher
             exitCode = Play(options, environment, stdout, stderr);
             return exitCode;
         });
+        root.Subcommands.Add(ContentCommand(code => exitCode = code, stdout, stderr));
 
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -147,6 +148,8 @@ public static class Launcher
         }
         using (host)
         {
+            // Modules pick their analytics sinks up when they start; the host's reset has cleared older ones.
+            Sdk.LocalAnalytics.Install();
             Log.Info($"{App.Info.ProductName} {App.Info.Version} starting headless; data in {paths.Data}");
             host.Start(firstScene);
             if (firstScene is null)
@@ -184,6 +187,8 @@ public static class Launcher
         }
         using (host)
         {
+            // Modules pick their analytics sinks up when they start; the host's reset has cleared older ones.
+            Sdk.LocalAnalytics.Install();
             host.IgnoreFocus = options.Screenshot is not null;
             host.Start(firstScene);
             var timer = new QuitTimer(firstScene, options.After);
@@ -230,6 +235,64 @@ public static class Launcher
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
             && width >= DesktopHost.MinWidth && height >= DesktopHost.MinHeight && width <= 16384 && height <= 16384;
+    }
+
+    /// <summary>"content build" packs groups into archives and a catalogue; "content check" verifies a published one.</summary>
+    private static Command ContentCommand(Action<int> setExit, TextWriter stdout, TextWriter stderr)
+    {
+        var from = new Option<string>("--from") { Description = "Folder with one subfolder per content group.", HelpName = "DIR", Required = true };
+        var buildPath = new Option<string>("--build-path") { Description = "Where the build goes (default RemoteData).", HelpName = "P", DefaultValueFactory = _ => ContentDefaults.BuildPath };
+        var loadPath = new Option<string>("--load-path") { Description = "Where the content is published.", HelpName = "U", DefaultValueFactory = _ => ContentDefaults.LoadPath };
+        var build = new Command("build", "Pack content groups into archives, a catalogue and its hash.") { from, buildPath, loadPath };
+        build.SetAction(parse =>
+        {
+            var code = RunContentTool(stdout, stderr, () =>
+            {
+                var location = Sdk.RemoteContent.GameDataLocation;
+                var load = parse.GetValue(loadPath) ?? string.Empty;
+                var prefix = load.Length == 0 ? null : load + "/" + App.Info.Identifier + location;
+                var catalog = ContentBuilder.Build(parse.GetValue(from)!, parse.GetValue(buildPath) + location, prefix);
+                stdout.WriteLine("Built " + catalog);
+                return ExitOk;
+            });
+            setExit(code);
+            return code;
+        });
+        var checkBuild = new Option<string>("--build-path") { Description = "Where the build is (default RemoteData).", HelpName = "P", DefaultValueFactory = _ => ContentDefaults.BuildPath };
+        var checkLoad = new Option<string>("--load-path") { Description = "Where the content is published.", HelpName = "U", DefaultValueFactory = _ => ContentDefaults.LoadPath };
+        var check = new Command("check", "Check that the published catalogue matches the build and its archives can be reached.") { checkBuild, checkLoad };
+        check.SetAction(parse =>
+        {
+            var code = RunContentTool(stdout, stderr, () =>
+            {
+                var catalog = new Sdk.RemoteCatalog(ContentCatalog.FileName, parse.GetValue(checkBuild), parse.GetValue(checkLoad));
+                return catalog.VerifyBundlesAsync().GetAwaiter().GetResult() ? ExitOk : ExitInvalidData;
+            });
+            setExit(code);
+            return code;
+        });
+        return new Command("content", "Build or check downloadable content.") { build, check };
+    }
+
+    /// <summary>Runs a tool with its log on the console; an exception ends it with one line and exit code 1.</summary>
+    private static int RunContentTool(TextWriter stdout, TextWriter stderr, Func<int> tool)
+    {
+        App.Info = new AppInfo { Version = ProductVersion(), IsDevelopmentBuild = IsDebugBuild };
+        var previous = Log.Logger.Handler;
+        Log.Logger.Handler = new ConsoleLogHandler(stdout, stderr);
+        try
+        {
+            return tool();
+        }
+        catch (Exception e)
+        {
+            stderr.WriteLine("content: " + e.Message);
+            return ExitRunFailure;
+        }
+        finally
+        {
+            Log.Logger.Handler = previous;
+        }
     }
 
     private static void RequestQuit(PosixSignalContext context)

@@ -59,6 +59,15 @@ public sealed class WebRequest
     /// <summary>File that a successful body is written to instead of memory; see <see cref="DownloadToFile"/>.</summary>
     public string? DownloadPath { get; private set; }
 
+    /// <summary>Whether a download continues an unfinished <c>.part</c> file with a Range request.</summary>
+    public bool ResumeDownload { get; private set; }
+
+    /// <summary>When false, a redirect is the answer: its 3xx status comes back as an HTTP error.</summary>
+    public bool FollowRedirects { get; set; } = true;
+
+    /// <summary>A check of the server's certificate for this request; without one the platform's verdict decides.</summary>
+    public CertificateHandler? CertificateHandler { get; set; }
+
     internal WebForm? Form { get; private set; }
 
     internal byte[]? Body { get; private set; }
@@ -120,10 +129,16 @@ public sealed class WebRequest
     /// complete, so a failed download leaves the old file as it was. The path must lie inside the data, cache or
     /// state folder, or the request fails.
     /// </summary>
-    public WebRequest DownloadToFile(string path)
+    /// <param name="path">Where the finished body goes.</param>
+    /// <param name="resume">
+    /// With an unfinished <c>path.part</c> present, asks for the rest with <c>Range: bytes=length-</c>: a 206 from
+    /// that length is appended, a 200 starts the file again. A failed resumable download keeps its part.
+    /// </param>
+    public WebRequest DownloadToFile(string path, bool resume = false)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         DownloadPath = path;
+        ResumeDownload = resume;
         return this;
     }
 

@@ -22,9 +22,13 @@ internal sealed class WebTransfer
     private readonly bool headOnly;
     private readonly string? target;
     private readonly long maxResponseBytes;
+    private readonly bool followRedirects;
+    private readonly bool resume;
 
-    private WebTransfer(HttpRequestMessage? message, string? localSource, bool headOnly, string? target, long maxResponseBytes)
+    private WebTransfer(HttpRequestMessage? message, string? localSource, bool headOnly, string? target, long maxResponseBytes, bool followRedirects = true, bool resume = false)
     {
+        this.followRedirects = followRedirects;
+        this.resume = resume;
         this.message = message;
         this.localSource = localSource;
         this.headOnly = headOnly;
@@ -81,7 +85,7 @@ internal sealed class WebTransfer
             problem = $"unsupported scheme \"{uri.Scheme}\"";
             return false;
         }
-        transfer = new WebTransfer(BuildMessage(request, method, uri), null, headOnly, target, request.MaxResponseBytes);
+        transfer = new WebTransfer(BuildMessage(request, method, uri), null, headOnly, target, request.MaxResponseBytes, request.FollowRedirects, request.ResumeDownload);
         problem = null;
         return true;
     }
@@ -94,10 +98,15 @@ internal sealed class WebTransfer
         }
         using var request = message!;
         var startedSecure = request.RequestUri?.Scheme == Uri.UriSchemeHttps;
+        var resumeFrom = resume ? PartLength(target!) : 0;
+        if (resumeFrom > 0)
+        {
+            request.Headers.Range = new RangeHeaderValue(resumeFrom, null);
+        }
         HttpResponseMessage response;
         try
         {
-            response = await SharedHttpClient.Instance
+            response = await (followRedirects ? SharedHttpClient.Instance : SharedHttpClient.NoRedirects)
                 .SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token)
                 .ConfigureAwait(false);
         }
@@ -136,7 +145,17 @@ internal sealed class WebTransfer
             }
             await using (body.ConfigureAwait(false))
             {
-                return await DeliverAsync(head, body, response.Content.Headers.ContentLength, operation, token).ConfigureAwait(false);
+                var append = false;
+                if (resumeFrom > 0 && code == 206)
+                {
+                    // Appending any other range would splice unrelated bytes into the file.
+                    if (response.Content.Headers.ContentRange?.From != resumeFrom)
+                    {
+                        return head with { Outcome = WebRequestOutcome.BodyError, Error = "the server answered another range than the one asked for" };
+                    }
+                    append = true;
+                }
+                return await DeliverAsync(head, body, response.Content.Headers.ContentLength, operation, token, append ? resumeFrom : 0).ConfigureAwait(false);
             }
         }
     }
@@ -162,6 +181,10 @@ internal sealed class WebTransfer
     private static HttpRequestMessage BuildMessage(WebRequest request, HttpMethod method, Uri uri)
     {
         var message = new HttpRequestMessage(method, uri);
+        if (request.CertificateHandler is { } check)
+        {
+            message.Options.Set(SharedHttpClient.CertificateKey, check);
+        }
         if (request.Body is { } body)
         {
             var content = new ByteArrayContent(body);
@@ -217,7 +240,7 @@ internal sealed class WebTransfer
     /// <summary>
     /// Moves the body into memory, or for a successful download into <c>target.part</c> and then over the target.
     /// </summary>
-    private async Task<WebResult> DeliverAsync(WebResult head, Stream source, long? length, WebRequestOperation operation, CancellationToken token)
+    private async Task<WebResult> DeliverAsync(WebResult head, Stream source, long? length, WebRequestOperation operation, CancellationToken token, long appendAfter = 0)
     {
         if (length > maxResponseBytes)
         {
@@ -230,13 +253,13 @@ internal sealed class WebTransfer
             if (part is not null)
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(part)!);
-                sink = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None, BufferSize, FileOptions.Asynchronous);
+                sink = new FileStream(part, appendAfter > 0 ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.None, BufferSize, FileOptions.Asynchronous);
             }
             else
             {
                 sink = new MemoryStream((int)Math.Min(length ?? 0, Array.MaxLength));
             }
-            if (!await CopyAsync(source, sink, length, operation, token).ConfigureAwait(false))
+            if (!await CopyAsync(source, sink, length, operation, token, appendAfter).ConfigureAwait(false))
             {
                 return head with { Outcome = WebRequestOutcome.BodyError, Error = TooLarge };
             }
@@ -261,20 +284,35 @@ internal sealed class WebTransfer
             {
                 await sink.DisposeAsync().ConfigureAwait(false);
             }
-            if (part is not null)
+            // A resumable download keeps what it has for the next request to continue.
+            if (part is not null && !resume)
             {
                 TryDelete(part);
             }
         }
     }
 
-    /// <summary>Copies the whole body; false as soon as it grows past the limit.</summary>
-    private async Task<bool> CopyAsync(Stream source, Stream sink, long? length, WebRequestOperation operation, CancellationToken token)
+    private static long PartLength(string target)
     {
-        var buffer = ArrayPool<byte>.Shared.Rent(BufferSize);
         try
         {
-            long received = 0;
+            var info = new FileInfo(target + ".part");
+            return info.Exists ? info.Length : 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+    }
+
+    /// <summary>Copies the whole body; false as soon as it grows past the limit.</summary>
+    private async Task<bool> CopyAsync(Stream source, Stream sink, long? length, WebRequestOperation operation, CancellationToken token, long alreadyPresent)
+    {
+        var buffer = ArrayPool<byte>.Shared.Rent(BufferSize);
+        length += alreadyPresent;
+        try
+        {
+            long received = alreadyPresent;
             int read;
             while ((read = await source.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
             {
@@ -351,7 +389,13 @@ internal sealed class WebTransfer
 
     private static string Describe(HttpRequestException e)
     {
-        var what = e.HttpRequestError switch
+        // A handshake made in the connect step comes back wrapped as a connection error.
+        var secure = false;
+        for (Exception? inner = e; inner is not null; inner = inner.InnerException)
+        {
+            secure |= inner is System.Security.Authentication.AuthenticationException;
+        }
+        var what = secure ? "secure connection failed" : e.HttpRequestError switch
         {
             HttpRequestError.NameResolutionError => "could not resolve host",
             HttpRequestError.ConnectionError => "could not connect",

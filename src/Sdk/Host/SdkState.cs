@@ -30,5 +30,17 @@ internal static class SdkState
         Authentication_Core.Reset();
         FBInstant_Core.Reset();
         YandexSDK_Core.Reset();
+        EventsMuliplexer.Reset();
+        ProxyAnalytics_Core.Reset();
+        AnalyticsManager.Reset();
+        TrackerSdkImpl.Reset();
+        RemoteConfig_Core.Reset();
+        RC_Variables.Reset();
+        RemoteConfig.ResetService();
+        VeskUtils.Reset();
+        NotificationManager.Reset();
+        ContentGroupHandle.Reset();
+        RemoteContent_Core.Reset();
+        RemoteContent.ResetStatics();
     }
 }

@@ -38,6 +38,9 @@ public sealed class CoreConfig : Module
     public string[]? simulatedInstalledApps;
     public bool IsReleaseMode = true;
 
+    /// <summary>The backend's address, without the request path; empty sends nothing.</summary>
+    public string BackendUrl = string.Empty;
+
     public static CoreConfig? Instance { get; private set; }
 
     public static bool DebugSymbols => Instance is { debugSymbols: true };

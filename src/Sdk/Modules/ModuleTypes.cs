@@ -9,6 +9,10 @@ public static class ModuleTypes
     private static readonly Dictionary<string, Func<Module>> Factories = new(StringComparer.Ordinal)
     {
         ["CoreConfig"] = () => new CoreConfig(),
+        ["AnalyticsManager"] = () => new AnalyticsManager(),
+        ["TrackerSdkImpl"] = () => new TrackerSdkImpl(),
+        ["RemoteConfig"] = () => new RemoteConfig(),
+        ["RemoteContent"] = () => new RemoteContent(),
     };
 
     public static void Register(string type, Func<Module> factory)

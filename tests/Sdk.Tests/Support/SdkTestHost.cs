@@ -34,6 +34,15 @@ internal sealed class SdkTestHost : IDisposable
 
     public int RunUntil(Func<bool> condition, int maxFrames = 100) => Host.RunUntil(condition, maxFrames);
 
+    /// <summary>Frames until work on other threads (web, files) has made the condition true; the cap only stops a hang.</summary>
+    public int Pump(Func<bool> condition) => Host.RunUntil(condition, int.MaxValue, TimeSpan.FromSeconds(20));
+
+    public T Finish<T>(Task<T> task)
+    {
+        Pump(() => task.IsCompleted);
+        return task.GetAwaiter().GetResult();
+    }
+
     /// <summary>Runs the work on a thread of its own and waits for it; returns what it threw.</summary>
     public static Exception? OnWorker(Action work)
     {

@@ -1,0 +1,3 @@
+namespace NitroRacer.Sdk;
+
+public sealed record TrackerAdClick(string AdPlatform, int AdType, string AdId, string MediationPlatform);
