@@ -70,6 +70,26 @@ public sealed class VehicleRig : IDisposable
         return obj;
     }
 
+    /// <summary>A 10 m ramp of the given angle whose foot lies across the x axis at z.</summary>
+    public static SceneObject Ramp(float z, float degrees, float width = 8f)
+    {
+        var half = 5f;
+        var rise = MathF.Sin(degrees * MathUtil.Deg2Rad) * half;
+        var run = MathF.Cos(degrees * MathUtil.Deg2Rad) * half;
+        var obj = new SceneObject("Ramp");
+        var w = width / 2f;
+        obj.Add<MeshCollider>().SetMesh([new(-w, -0.01f, z), new(-w, 2 * rise, z + 2 * run), new(w, 2 * rise, z + 2 * run), new(w, -0.01f, z)], [0, 1, 2, 0, 2, 3]);
+        return obj;
+    }
+
+    public static SceneObject Wall(float z)
+    {
+        var obj = new SceneObject("Wall");
+        obj.Transform.Position = new Vector3(0f, 1f, z);
+        obj.Add<BoxCollider>().Size = new Vector3(20f, 2f, 1f);
+        return obj;
+    }
+
     /// <summary>Feeds the inputs every frame for the time given; the callback sees every frame.</summary>
     public void Drive(float throttle, float steer, float handbrake, float seconds, Action? eachFrame = null)
     {
