@@ -194,4 +194,21 @@ public sealed class DrivingTests
             Assert.True(maxDrift < 10f, $"drift {maxDrift}");
         }
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-5f)]
+    public void A_balanced_top_speed_of_zero_or_less_gives_no_numbers_that_are_not_numbers(float maxSpeed)
+    {
+        using var rig = new VehicleRig();
+        rig.Drive(1f, 0f, 0f, 1f);
+        // The speed balancing writes base − base × p, and p comes from a remote table.
+        rig.Car.MaxSpeed = maxSpeed;
+        rig.Gears.gearSpeeds = [0, 0, 0, 0, 0];
+        rig.Drive(1f, 1f, 0f, 1f);
+        rig.Drive(-1f, -1f, 1f, 1f);
+        Assert.True(float.IsFinite(rig.Body.Velocity.Length()) && float.IsFinite(rig.Car.Transform.Position.Y));
+        Assert.All(rig.Car.forwardSlip, s => Assert.True(float.IsFinite(s)));
+        Assert.True(float.IsFinite(rig.Car.ackermennLeftAngle));
+    }
 }

@@ -151,4 +151,16 @@ public sealed class UtilityTests : IDisposable
         Assert.Equal(2, switcher.currentCarIndex);
         Assert.Contains(host.LogLines, l => l.Contains("no car 7"));
     }
+
+    [Fact]
+    public void A_pointer_hovering_over_a_button_presses_nothing()
+    {
+        var button = new SceneObject("Button").Add<UiButton_LRX>();
+        button.OnPointerEnter(pointerIsPressed: false);
+        Assert.False(button.isPressed);
+        button.OnPointerEnter(pointerIsPressed: true);
+        Assert.True(button.isPressed && button.WentDown);
+        button.OnPointerExit();
+        Assert.False(button.isPressed);
+    }
 }

@@ -56,8 +56,10 @@ public static class VehicleFactory
         if (visuals.BodyMesh is not null)
         {
             var shell = Child(vehicleBody.SceneObject, "Shell");
-            shell.LocalPosition = tuning.BodyColliderCentre;
-            shell.LocalScale = tuning.BodyColliderSize;
+            // Narrower and higher than the collider, so the wheels show at the sides and below.
+            var size = tuning.BodyColliderSize;
+            shell.LocalPosition = tuning.BodyColliderCentre + new Vector3(0f, size.Y * 0.15f, 0f);
+            shell.LocalScale = new Vector3(size.X * 0.86f, size.Y * 0.7f, size.Z);
             Draw(shell.SceneObject, visuals.BodyMesh, visuals.BodyMaterial);
         }
         var airCentre = Child(root, "CenterOfMass_air");
