@@ -102,4 +102,29 @@ public sealed class GearboxTests
         rig.Race.Resume();
         Assert.True(source.IsPlaying);
     }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(150f, false)]
+    public void In_the_air_the_engine_revs_and_bounces_only_in_first(float kmh, bool bounces)
+    {
+        using var rig = new VehicleRig(visuals: new VehicleVisuals { EngineClip = AudioClip.FromSamples("e", new float[4410], 1, 44100) });
+        rig.Drive(0f, 0f, 0f, 0.5f);
+        Assert.True(rig.SpeedUpTo(kmh));
+        var gear = rig.Gears.currentGear;
+        rig.Body.Position += new System.Numerics.Vector3(0f, 25f, 0f);
+        var source = rig.Audio.engineSound!;
+        var (top, drops, last) = (0f, 0, source.Pitch);
+        rig.Drive(1f, 0f, 0f, 1.8f, () =>
+        {
+            Assert.False(rig.Car.vehicleIsGrounded);
+            top = MathF.Max(top, source.Pitch);
+            drops += source.Pitch < last - 0.1f ? 1 : 0;
+            last = source.Pitch;
+        });
+        Assert.Equal(gear, rig.Gears.currentGear);
+        Assert.Equal(bounces, drops > 0);
+        Assert.True(top > rig.Tuning.MaxPitch - 0.06f && top <= rig.Tuning.MaxPitch);
+        Assert.False(source.IsPlaying);
+    }
 }

@@ -21,13 +21,14 @@ public sealed class SuspensionTests
     [Fact]
     public void Before_the_start_the_car_only_settles_with_the_handbrake_on()
     {
-        using var rig = new VehicleRig(drive: false);
+        using var rig = new VehicleRig(drive: false, visuals: new VehicleVisuals { EngineClip = NitroRacer.Engine.AudioClip.FromSamples("e", new float[441], 1, 44100) });
         var events = 0;
         rig.Car.VehicleEvents.OnGrounded.AddListener(() => events++);
         rig.Drive(1f, 1f, 0f, 2f);
 
         Assert.Equal((0f, 0f, 1f), (rig.Car.accelerationInput, rig.Car.steerInput, rig.Car.handbrakeInput));
         Assert.Equal(0, events);
+        Assert.Equal(0, rig.Audio.PlayCount);
         Assert.False(rig.Car.GroundedProperty);
         Assert.True(rig.Body.Velocity.Length() < 0.05f);
         Assert.InRange(rig.Car.Transform.Position.Y, 0.6f, 0.9f);
