@@ -124,7 +124,7 @@ public static class Launcher
             }
             return ExitInvalidData;
         }
-        var firstScene = options.Scene ?? Scenes.BuiltInNames.FirstOrDefault(n => n != BackendCheckScene.Name);
+        var firstScene = options.Scene ?? Scenes.BuiltInNames.FirstOrDefault(n => n != BackendCheckScene.Name && n != Vehicle.TestDriveScene.Name);
         using (PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit))
         using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit))
         {
@@ -224,6 +224,10 @@ public static class Launcher
         if (!Scenes.IsRegistered(BackendCheckScene.Name))
         {
             BackendCheckScene.Register();
+        }
+        if (!Scenes.IsRegistered(Vehicle.TestDriveScene.Name))
+        {
+            Vehicle.TestDriveScene.Register();
         }
     }
 
