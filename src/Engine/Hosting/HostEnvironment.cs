@@ -98,6 +98,7 @@ public sealed class HostEnvironment : IDisposable
     {
         ArgumentNullException.ThrowIfNull(loop);
         loop.AddPhaseHook(FramePhase.AfterUpdate, Tweens.Step);
+        loop.AddPhaseHook(FramePhase.BeforePresent, ParticleSystem.StepAll);
     }
 
     public void Dispose()

@@ -20,6 +20,9 @@ public sealed class Scene
 
     public int RootCount => Roots.Count;
 
+    /// <summary>Ambient light, fog and sky of this scene.</summary>
+    public SceneLighting Lighting { get; } = new();
+
     public void GetRoots(List<SceneObject> results)
     {
         results.Clear();

@@ -18,7 +18,13 @@ public static class Scenes
     /// <summary>Raised after a new scene's objects have woken, before their Starts.</summary>
     public static event Action<Scene>? Activated;
 
+    /// <summary>Raised after a scene's objects were torn down because another scene replaced it.</summary>
+    public static event Action<Scene>? Unloaded;
+
     public static bool IsLoading => Queue.Count > 0;
+
+    /// <summary>The scene whose builder is running right now; resources made meanwhile belong to it.</summary>
+    internal static Scene? Building { get; private set; }
 
     public static void Register(string name, ISceneBuilder builder)
     {
@@ -80,7 +86,9 @@ public static class Scenes
             load.Context = new BuildContext(null);
         }
         var outer = World.CurrentBuild;
+        var outerScene = Building;
         World.CurrentBuild = load.Context;
+        Building = load.Target;
         try
         {
             load.Steps ??= Builders[load.SceneName].Build(load.Target!).GetEnumerator();
@@ -102,6 +110,7 @@ public static class Scenes
         finally
         {
             World.CurrentBuild = outer;
+            Building = outerScene;
         }
     }
 
@@ -114,6 +123,18 @@ public static class Scenes
         }
         World.RunTeardown();
         old.IsLoaded = false;
+        var unloaded = Unloaded;
+        if (unloaded is not null)
+        {
+            try
+            {
+                unloaded(old);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
 
         var scene = load.Target!;
         scene.IsLoaded = true;
@@ -133,6 +154,8 @@ public static class Scenes
     {
         Queue.Clear();
         Activated = null;
+        Unloaded = null;
+        Building = null;
     }
 
     /// <summary>Forgets registered scenes too; for tests that need an empty table.</summary>

@@ -54,6 +54,28 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
+    public void UnloadedNamesTheReplacedSceneAfterItsObjectsAreGone()
+    {
+        Scenes.Register("One", _ => new SceneObject("a").Add<Recorder>().Label = "old");
+        Scenes.Register("Two", _ => new SceneObject("b"));
+        var unloaded = new List<string>();
+        Scenes.Unloaded += scene =>
+        {
+            unloaded.Add(scene.Name);
+            journal.Add($"Unloaded {scene.Name} loaded={scene.IsLoaded}");
+        };
+        host.Start("One");
+        host.RunFrames(2);
+        Assert.Equal(["Untitled"], unloaded);
+        unloaded.Clear();
+
+        var load = Scenes.Load("Two");
+        host.RunUntil(() => load.IsDone, 10);
+        Assert.Equal(["One"], unloaded);
+        Assert.True(journal.IndexOf("old.OnDestroy") < journal.IndexOf("Unloaded One loaded=False"));
+    }
+
+    [Fact]
     public void ActivatedComesAfterTheNewAwakesAndBeforeTheirStarts()
     {
         Scenes.Register("One", _ => new SceneObject("a").Add<Recorder>().Label = "new");

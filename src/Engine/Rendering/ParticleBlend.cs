@@ -1,0 +1,7 @@
+namespace NitroRacer.Engine;
+
+public enum ParticleBlend
+{
+    Alpha,
+    Additive,
+}

@@ -1,0 +1,8 @@
+namespace NitroRacer.Engine;
+
+public enum TextureFilter
+{
+    Point,
+    Bilinear,
+    Trilinear,
+}

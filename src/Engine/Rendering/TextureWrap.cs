@@ -1,0 +1,7 @@
+namespace NitroRacer.Engine;
+
+public enum TextureWrap
+{
+    Clamp,
+    Repeat,
+}
