@@ -20,7 +20,7 @@ public sealed class HeadlessHost : IDisposable
             throw new ArgumentOutOfRangeException(nameof(options), Options.FrameStep, "The frame step must be positive.");
         }
         environment = new HostEnvironment(Options, recordUrls: true);
-        Input = new HeadlessInput();
+        Input = new FakeInputSource();
         Loop = new FrameLoop(Input);
         HostEnvironment.AttachSystems(Loop);
     }
@@ -31,7 +31,8 @@ public sealed class HeadlessHost : IDisposable
 
     public FrameLoop Loop { get; }
 
-    public HeadlessInput Input { get; }
+    /// <summary>Scripted keys, mouse, touches, gamepads and tilt; nothing is pressed unless a test says so.</summary>
+    public FakeInputSource Input { get; }
 
     public bool HasQuit => Loop.HasQuit;
 

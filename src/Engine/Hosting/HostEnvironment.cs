@@ -99,6 +99,7 @@ public sealed class HostEnvironment : IDisposable
         ArgumentNullException.ThrowIfNull(loop);
         loop.AddPhaseHook(FramePhase.AfterUpdate, Tweens.Step);
         loop.AddPhaseHook(FramePhase.BeforePresent, ParticleSystem.StepAll);
+        loop.AddPhaseHook(FramePhase.AfterInput, () => Input.Sample(loop.Input));
     }
 
     public void Dispose()

@@ -38,6 +38,7 @@ public static class EngineStatics
         ResourceStore.Reset();
         GameRandom.Reset();
         Preferences.Reset();
+        Input.Reset();
         Log.Reset();
         Action[] hooks;
         lock (ResetHooks)

@@ -1,0 +1,9 @@
+namespace NitroRacer.Engine;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+}
