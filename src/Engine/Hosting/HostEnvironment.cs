@@ -100,6 +100,7 @@ public sealed class HostEnvironment : IDisposable
         loop.AddPhaseHook(FramePhase.AfterUpdate, Tweens.Step);
         loop.AddPhaseHook(FramePhase.BeforePresent, ParticleSystem.StepAll);
         loop.AddPhaseHook(FramePhase.AfterInput, () => Input.Sample(loop.Input));
+        loop.AddPhaseHook(FramePhase.AfterInput, UiEventSystem.Step);
     }
 
     public void Dispose()

@@ -45,6 +45,10 @@ public sealed class PointerEvent
     /// <summary>Wheel movement this frame, positive away from the user.</summary>
     public float ScrollDelta { get; set; }
 
+    internal SceneObject? ClickTarget { get; set; }
+
+    internal SceneObject? DragCandidate { get; set; }
+
     /// <summary>Set by a handler to mark the event as dealt with.</summary>
     public bool Used { get; set; }
 }

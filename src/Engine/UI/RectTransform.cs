@@ -90,9 +90,12 @@ public sealed class RectTransform : Transform
         }
     }
 
+    /// <summary>The transform factory for objects and templates that need a rectangle transform.</summary>
+    public static Func<SceneObject, Transform> Factory { get; } = static o => new RectTransform(o);
+
     public static SceneObject CreateObject(string name, Transform? parent = null)
     {
-        var obj = new SceneObject(name, static o => new RectTransform(o));
+        var obj = new SceneObject(name, Factory);
         if (parent is not null)
         {
             obj.Transform.SetParent(parent, worldPositionStays: false);
@@ -153,8 +156,9 @@ public sealed class RectTransform : Transform
     /// <summary>True when a screen point falls inside the rectangle, tested in local space so rotation and scale count.</summary>
     public bool ContainsScreenPoint(Vector2 point)
     {
+        var rect = Rect;
         var local = WorldToLocalPoint(new Vector3(point, 0f));
-        return Rect.Contains(new Vector2(local.X, local.Y));
+        return rect.Contains(new Vector2(local.X, local.Y));
     }
 
     /// <summary>Recomputes size and local position from the parent's present rectangle, then the children's.</summary>
