@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace NitroRacer.Engine;
 
-/// <summary>Any texture, a render texture included, drawn over a part given by <see cref="UvRect"/>.</summary>
+/// <summary>Any texture, a render texture included, showing the region given by <see cref="UvRect"/>.</summary>
 public sealed class RawImage : Graphic
 {
     public Texture? Texture { get; set; }
