@@ -56,6 +56,10 @@ internal static class FrameBenchmark
 
         failures += Report(output, "bytes allocated by 100,000 Preferences.GetInt", MeasurePreferenceReads(), "B", 0);
 
+        var (hudMilliseconds, hudBytes) = HudBenchmark.Run();
+        failures += Report(output, "HUD canvas events, layout and draw list per frame", hudMilliseconds, "ms", 0.5);
+        failures += Report(output, "bytes allocated per HUD frame", hudBytes, "B", 0);
+
         output.WriteLine(failures == 0 ? "All budgets met." : $"{failures} budget(s) missed.");
         return failures == 0 ? 0 : 1;
     }

@@ -65,7 +65,7 @@ public static class Launcher
 
     private static int Play(LaunchOptions options, Func<string, string?> environment, TextWriter stdout, TextWriter stderr)
     {
-        RegisterScenes();
+        DeveloperScenes.RegisterAll();
         if (options.Scene is { } named && !Scenes.IsRegistered(named))
         {
             stderr.WriteLine($"Unknown scene \"{named}\"; the scenes are: {string.Join(", ", Scenes.BuiltInNames)}.");
@@ -124,7 +124,7 @@ public static class Launcher
             }
             return ExitInvalidData;
         }
-        var firstScene = options.Scene ?? Scenes.BuiltInNames.FirstOrDefault(n => n != BackendCheckScene.Name && n != Vehicle.TestDriveScene.Name);
+        var firstScene = options.Scene ?? Scenes.BuiltInNames.FirstOrDefault(n => !DeveloperScenes.Contains(n));
         using (PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit))
         using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit))
         {
@@ -217,18 +217,6 @@ public static class Launcher
             }
         }
         return ExitOk;
-    }
-
-    private static void RegisterScenes()
-    {
-        if (!Scenes.IsRegistered(BackendCheckScene.Name))
-        {
-            BackendCheckScene.Register();
-        }
-        if (!Scenes.IsRegistered(Vehicle.TestDriveScene.Name))
-        {
-            Vehicle.TestDriveScene.Register();
-        }
     }
 
     internal static bool TryParseSize(string text, out int width, out int height)

@@ -7,6 +7,7 @@ namespace NitroRacer.Engine.Desktop;
 public sealed unsafe class DesktopPresenter : IPresenter, IDisposable
 {
     private readonly GpuCache cache = new();
+    private readonly UiRenderer ui;
     private readonly List<RenderPass> passes = new();
     private readonly RenderQueue queue = new();
     private readonly RL.Shader surface;
@@ -54,11 +55,13 @@ public sealed unsafe class DesktopPresenter : IPresenter, IDisposable
         material = RL.Raylib.LoadMaterialDefault();
         material.Shader = surface;
         dot = MakeDot();
+        // Render textures come out upside down, so the canvas flips them as it draws them.
+        ui = new UiRenderer { Textures = texture => (cache.Texture(texture).Id, texture is RenderTexture) };
         onUnloaded = scene => cache.Sweep(scene);
         Scenes.Unloaded += onUnloaded;
     }
 
-    /// <summary>Draws screen-space layers (the UI canvases) after the camera passes.</summary>
+    /// <summary>Draws further screen-space layers after the camera passes and the UI canvases.</summary>
     public Action? DrawOverlays { get; set; }
 
     /// <summary>Runs after the frame is shown; the sound device refills its stream here.</summary>
@@ -88,6 +91,7 @@ public sealed unsafe class DesktopPresenter : IPresenter, IDisposable
         {
             DrawPass(pass);
         }
+        ui.DrawCanvases();
         DrawOverlays?.Invoke();
         if (ScreenshotPath is { } path)
         {
@@ -106,6 +110,7 @@ public sealed unsafe class DesktopPresenter : IPresenter, IDisposable
         }
         disposed = true;
         Scenes.Unloaded -= onUnloaded;
+        ui.Dispose();
         cache.Dispose();
         if (scratch.Id != 0)
         {

@@ -9,12 +9,21 @@ namespace NitroRacer.Engine;
 public sealed class Template : EngineObject
 {
     private readonly Action<SceneObject> build;
+    private readonly Func<SceneObject, Transform>? createTransform;
 
     public Template(string name, Action<SceneObject> build)
         : base(name)
     {
         ArgumentNullException.ThrowIfNull(build);
         this.build = build;
+    }
+
+    /// <summary>A template whose root has a transform subtype (a UI root has a rectangle transform).</summary>
+    public Template(string name, Func<SceneObject, Transform> createTransform, Action<SceneObject> build)
+        : this(name, build)
+    {
+        ArgumentNullException.ThrowIfNull(createTransform);
+        this.createTransform = createTransform;
     }
 
     public SceneObject Instantiate(Transform? parent = null) => Instantiate(null, null, parent);
@@ -33,7 +42,7 @@ public sealed class Template : EngineObject
         SceneObject root;
         try
         {
-            root = new SceneObject(Name);
+            root = createTransform is null ? new SceneObject(Name) : new SceneObject(Name, createTransform);
             build(root);
         }
         finally

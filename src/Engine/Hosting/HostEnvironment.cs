@@ -98,6 +98,7 @@ public sealed class HostEnvironment : IDisposable
     {
         ArgumentNullException.ThrowIfNull(loop);
         loop.AddPhaseHook(FramePhase.AfterInput, () => Input.Sample(loop.Input));
+        loop.AddPhaseHook(FramePhase.AfterInput, UiEventSystem.Step);
         loop.AddPhaseHook(FramePhase.AfterUpdate, Tweens.Step);
         loop.AddPhaseHook(FramePhase.AfterLateUpdate, CameraRigDriver.DriveAll);
         loop.AddPhaseHook(FramePhase.BeforePresent, ParticleSystem.StepAll);

@@ -1,0 +1,14 @@
+namespace NitroRacer.Engine;
+
+/// <summary>The tints of a selectable's five states, a multiplier and the fade between them on unscaled time.</summary>
+public record struct ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Selected, Color Disabled, float ColorMultiplier, float FadeDuration)
+{
+    public static ColorBlock Default => new(
+        Color.White,
+        new Color(0.96f, 0.96f, 0.96f),
+        new Color(0.78f, 0.78f, 0.78f),
+        new Color(0.96f, 0.96f, 0.96f),
+        new Color(0.78f, 0.78f, 0.78f, 0.5f),
+        1f,
+        0.1f);
+}

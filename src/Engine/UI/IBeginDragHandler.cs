@@ -1,0 +1,6 @@
+namespace NitroRacer.Engine;
+
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEvent data);
+}

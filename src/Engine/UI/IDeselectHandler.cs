@@ -1,0 +1,6 @@
+namespace NitroRacer.Engine;
+
+public interface IDeselectHandler
+{
+    void OnDeselect(PointerEvent data);
+}

@@ -1,0 +1,6 @@
+namespace NitroRacer.Engine;
+
+public interface IDragHandler
+{
+    void OnDrag(PointerEvent data);
+}

@@ -1,0 +1,6 @@
+namespace NitroRacer.Engine;
+
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEvent data);
+}

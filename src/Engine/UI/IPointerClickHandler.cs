@@ -1,0 +1,6 @@
+namespace NitroRacer.Engine;
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEvent data);
+}

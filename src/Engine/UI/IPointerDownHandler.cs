@@ -1,0 +1,6 @@
+namespace NitroRacer.Engine;
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEvent data);
+}

@@ -1,0 +1,6 @@
+namespace NitroRacer.Engine;
+
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEvent data);
+}

@@ -1,0 +1,6 @@
+namespace NitroRacer.Engine;
+
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEvent data);
+}

@@ -1,0 +1,6 @@
+namespace NitroRacer.Engine;
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEvent data);
+}

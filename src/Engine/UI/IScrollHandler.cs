@@ -1,0 +1,6 @@
+namespace NitroRacer.Engine;
+
+public interface IScrollHandler
+{
+    void OnScroll(PointerEvent data);
+}

@@ -1,0 +1,6 @@
+namespace NitroRacer.Engine;
+
+public interface ISelectHandler
+{
+    void OnSelect(PointerEvent data);
+}

@@ -1,0 +1,6 @@
+namespace NitroRacer.Engine;
+
+public interface ISubmitHandler
+{
+    void OnSubmit(PointerEvent data);
+}

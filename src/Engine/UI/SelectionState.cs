@@ -1,0 +1,10 @@
+namespace NitroRacer.Engine;
+
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Selected,
+    Disabled,
+}

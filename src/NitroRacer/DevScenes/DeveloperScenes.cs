@@ -1,0 +1,27 @@
+using NitroRacer.Engine;
+using NitroRacer.Vehicle;
+
+namespace NitroRacer;
+
+/// <summary>Scenes for developers, reachable only through <c>--scene</c>; never the game's first scene.</summary>
+internal static class DeveloperScenes
+{
+    private static readonly string[] Names = [BackendCheckScene.Name, TestDriveScene.Name, UiCheckScene.Name];
+
+    public static bool Contains(string name) => Array.IndexOf(Names, name) >= 0;
+
+    public static void RegisterAll()
+    {
+        Register(BackendCheckScene.Name, BackendCheckScene.Register);
+        Register(TestDriveScene.Name, TestDriveScene.Register);
+        Register(UiCheckScene.Name, UiCheckScene.Register);
+    }
+
+    private static void Register(string name, Action register)
+    {
+        if (!Scenes.IsRegistered(name))
+        {
+            register();
+        }
+    }
+}
