@@ -123,6 +123,7 @@ public static class Launcher
             }
             return ExitInvalidData;
         }
+        GameBoot.Register();
         var firstScene = options.Scene ?? Scenes.BuiltInNames.FirstOrDefault(n => n != BackendCheckScene.Name);
         using (PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit))
         using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit))
