@@ -83,7 +83,7 @@ public static class GameAudio
                 return clip;
             }
         }
-        var built = Build(name);
+        var built = Synthesise(name);
         if (built is null)
         {
             return null;
@@ -103,7 +103,8 @@ public static class GameAudio
         }
     }
 
-    private static AudioClip? Build(string name)
+    /// <summary>A fresh clip of that name, not cached; null for an unknown name.</summary>
+    internal static AudioClip? Synthesise(string name)
     {
         if (Array.Find(styles, s => s.Name == name) is { } style)
         {

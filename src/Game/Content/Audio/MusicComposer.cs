@@ -61,10 +61,10 @@ internal static class MusicComposer
         float p1 = 0f, p2 = 0f, y1 = 0f, y2 = 0f;
         var s1 = freq * 1.004f / Synth.Rate;
         var s2 = freq * 0.996f / Synth.Rate;
+        var envelope = new EnvelopeGenerator(seconds, 0.25f, 1f, 0.8f, 0.4f);
         for (var i = 0; i < total; i++)
         {
-            var t = i / (float)Synth.Rate;
-            var env = Synth.Envelope(t, seconds, 0.25f, 1f, 0.8f, 0.4f) * level;
+            var env = envelope.Next() * level;
             y1 += coefficient * (Synth.Saw(p1, s1) - y1);
             y2 += coefficient * (Synth.Saw(p2, s2) - y2);
             p1 += s1;
@@ -226,15 +226,20 @@ internal static class MusicComposer
         var coefficient = Synth.LowPass(Math.Min(freq * 6f, 6000f));
         var phase = 0f;
         var y = 0f;
+        var envelope = new EnvelopeGenerator(seconds, attack, decay, sustain, release);
+        var plain = freq / Synth.Rate;
         for (var i = 0; i < total; i++)
         {
-            var t = i / (float)Synth.Rate;
-            var depth = vibrato ? 0.004f * Math.Min(1f, t / 0.25f) * Synth.Sine(5.5f * t) : 0f;
-            var step = freq * (1f + depth) / Synth.Rate;
+            var step = plain;
+            if (vibrato)
+            {
+                var t = i / (float)Synth.Rate;
+                step *= 1f + 0.004f * Math.Min(1f, t / 0.25f) * Synth.Sine(5.5f * t);
+            }
             y += coefficient * (voice(phase, step) - y);
             phase += step;
             phase -= MathF.Floor(phase);
-            Synth.Add(buffer, 2, start + i, y * level * Synth.Envelope(t, seconds, attack, decay, sustain, release), l, r);
+            Synth.Add(buffer, 2, start + i, y * level * envelope.Next(), l, r);
         }
     }
 

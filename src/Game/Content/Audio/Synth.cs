@@ -37,8 +37,9 @@ internal static class Synth
     /// <summary>Adds a mono sample at frame <paramref name="frame"/> (wrapping round the buffer) of an interleaved buffer.</summary>
     public static void Add(float[] buffer, int channels, long frame, float value, float left, float right)
     {
-        var frames = buffer.Length / channels;
-        var at = (int)(((frame % frames) + frames) % frames);
+        var frames = channels == 1 ? buffer.Length : buffer.Length >> 1;
+        // Frames run from 0 to less than two loops long: a compare saves a division on almost every sample.
+        var at = (int)(frame < frames ? frame : frame % frames);
         if (channels == 1)
         {
             buffer[at] += value;
@@ -82,30 +83,6 @@ internal static class Synth
         {
             buffer[i] = MathF.Round(buffer[i] * gain * 32767f) / 32767f;
         }
-    }
-
-    /// <summary>Attack, exponential decay to a sustain level, and a release after <paramref name="length"/> seconds.</summary>
-    public static float Envelope(float t, float length, float attack, float decay, float sustain, float release)
-    {
-        if (t < 0f)
-        {
-            return 0f;
-        }
-        float level;
-        if (t < attack)
-        {
-            level = t / attack;
-        }
-        else
-        {
-            level = sustain + (1f - sustain) * MathF.Exp(-(t - attack) / decay);
-        }
-        if (t > length)
-        {
-            var held = length < attack ? length / attack : sustain + (1f - sustain) * MathF.Exp(-(length - attack) / decay);
-            level = Math.Min(level, held) * MathF.Max(0f, 1f - (t - length) / release);
-        }
-        return level;
     }
 
     private static float Blep(float phase, float step)

@@ -28,47 +28,30 @@ internal static class Shapes
         return (x, y) => MathF.Abs(inner(x, y)) - halfWidth;
     }
 
-    public static Func<float, float, float> Segment(float ax, float ay, float bx, float by, float halfWidth) => (x, y) =>
-    {
-        var px = x - ax;
-        var py = y - ay;
-        var dx = bx - ax;
-        var dy = by - ay;
-        var t = Math.Clamp((px * dx + py * dy) / MathF.Max(dx * dx + dy * dy, 1e-6f), 0f, 1f);
-        return MathF.Sqrt((px - t * dx) * (px - t * dx) + (py - t * dy) * (py - t * dy)) - halfWidth;
-    };
-
-    /// <summary>A thick line through <paramref name="points"/>, closed when asked.</summary>
-    public static Func<float, float, float> Polyline(IReadOnlyList<Vector2> points, float halfWidth, bool closed)
-    {
-        var segments = new List<Func<float, float, float>>();
-        var count = closed ? points.Count : points.Count - 1;
-        for (var i = 0; i < count; i++)
-        {
-            var a = points[i];
-            var b = points[(i + 1) % points.Count];
-            segments.Add(Segment(a.X, a.Y, b.X, b.Y, halfWidth));
-        }
-        return Union([.. segments]);
-    }
+    public static Func<float, float, float> Segment(float ax, float ay, float bx, float by, float halfWidth) =>
+        (x, y) => SegmentDistance(x, y, ax, ay, bx, by) - halfWidth;
 
     /// <summary>A filled polygon: the distance to its nearest edge, negative inside (even-odd rule).</summary>
-    public static Func<float, float, float> Polygon(IReadOnlyList<Vector2> points) => (x, y) =>
+    public static Func<float, float, float> Polygon(IReadOnlyList<Vector2> points)
     {
-        var best = float.MaxValue;
-        var inside = false;
-        for (int i = 0, j = points.Count - 1; i < points.Count; j = i++)
+        var copy = points.ToArray();
+        return (x, y) =>
         {
-            var a = points[j];
-            var b = points[i];
-            best = MathF.Min(best, Segment(a.X, a.Y, b.X, b.Y, 0f)(x, y));
-            if ((b.Y > y) != (a.Y > y) && x < (a.X - b.X) * (y - b.Y) / (a.Y - b.Y) + b.X)
+            var best = float.MaxValue;
+            var inside = false;
+            for (int i = 0, j = copy.Length - 1; i < copy.Length; j = i++)
             {
-                inside = !inside;
+                var a = copy[j];
+                var b = copy[i];
+                best = MathF.Min(best, SegmentDistance(x, y, a.X, a.Y, b.X, b.Y));
+                if ((b.Y > y) != (a.Y > y) && x < (a.X - b.X) * (y - b.Y) / (a.Y - b.Y) + b.X)
+                {
+                    inside = !inside;
+                }
             }
-        }
-        return inside ? -best : best;
-    };
+            return inside ? -best : best;
+        };
+    }
 
     public static Vector2[] Star(float cx, float cy, float outer, float inner)
     {
@@ -80,6 +63,16 @@ internal static class Shapes
             points[i] = new Vector2(cx + r * MathF.Cos(angle), cy + r * MathF.Sin(angle));
         }
         return points;
+    }
+
+    private static float SegmentDistance(float x, float y, float ax, float ay, float bx, float by)
+    {
+        var px = x - ax;
+        var py = y - ay;
+        var dx = bx - ax;
+        var dy = by - ay;
+        var t = Math.Clamp((px * dx + py * dy) / MathF.Max(dx * dx + dy * dy, 1e-6f), 0f, 1f);
+        return MathF.Sqrt((px - t * dx) * (px - t * dx) + (py - t * dy) * (py - t * dy));
     }
 
     public static Func<float, float, float> Union(params Func<float, float, float>[] shapes) => (x, y) =>

@@ -151,8 +151,8 @@ public static class UiArt
         var cz = (minZ + maxZ) / 2f;
         // World +z is up on the card and +x right, as seen from above.
         var points = line.Select(p => new Vector2(width / 2f + (p.X - cx) * scale, height / 2f - (p.Z - cz) * scale)).ToArray();
-        canvas.Fill(Shapes.Polyline(points, 6f, closed: true), edge);
-        canvas.Fill(Shapes.Polyline(points, 3.5f, closed: true), road);
+        canvas.Stroke(points, 6f, edge, closed: true);
+        canvas.Stroke(points, 3.5f, road, closed: true);
         var start = points[0];
         canvas.Fill(Shapes.Circle(start.X, start.Y, 5f), white);
         canvas.Fill(Shapes.Circle(start.X, start.Y, 3f), new Color(0.9f, 0.1f, 0.1f));

@@ -52,6 +52,47 @@ internal sealed class UiCanvas
         }
     }
 
+    /// <summary>
+    /// Strokes a line through <paramref name="points"/>: each segment only visits the pixels near it, so long
+    /// outlines stay cheap.
+    /// </summary>
+    public void Stroke(IReadOnlyList<System.Numerics.Vector2> points, float halfWidth, Color color, bool closed)
+    {
+        var nearest = new float[Width * Height];
+        Array.Fill(nearest, float.MaxValue);
+        var count = closed ? points.Count : points.Count - 1;
+        var reach = halfWidth + 1f;
+        for (var i = 0; i < count; i++)
+        {
+            var a = points[i];
+            var b = points[(i + 1) % points.Count];
+            var segment = Shapes.Segment(a.X, a.Y, b.X, b.Y, 0f);
+            var x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, b.X) - reach));
+            var x1 = Math.Min(Width - 1, (int)MathF.Ceiling(MathF.Max(a.X, b.X) + reach));
+            var y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, b.Y) - reach));
+            var y1 = Math.Min(Height - 1, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y) + reach));
+            for (var y = y0; y <= y1; y++)
+            {
+                for (var x = x0; x <= x1; x++)
+                {
+                    var d = segment(x + 0.5f, y + 0.5f);
+                    if (d < nearest[y * Width + x])
+                    {
+                        nearest[y * Width + x] = d;
+                    }
+                }
+            }
+        }
+        for (var i = 0; i < nearest.Length; i++)
+        {
+            var coverage = Math.Clamp(0.5f - (nearest[i] - halfWidth), 0f, 1f);
+            if (coverage > 0f)
+            {
+                Blend(i % Width, i / Width, color, coverage);
+            }
+        }
+    }
+
     public Color GetPixel(int x, int y)
     {
         var i = (y * Width + x) * 4;
