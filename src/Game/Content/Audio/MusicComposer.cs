@@ -38,7 +38,8 @@ internal static class MusicComposer
             var barSeconds = (float)(4 * beat / Synth.Rate);
             foreach (var (note, i) in chord.Select((n, i) => (n, i)))
             {
-                Pad(buffer, start, barSeconds, 48 + note, 0.055f, i - 1);
+                // Close voicing between G3 and F#4, so the chords move by small steps.
+                Pad(buffer, start, barSeconds, 55 + ((note - 7) % 12 + 12) % 12, 0.055f, i - 1);
             }
             Bass(buffer, style, start, beat, style.Key + scale[degree]);
             Drums(buffer, style, bar, start, beat, random);
@@ -182,7 +183,7 @@ internal static class MusicComposer
                 else
                 {
                     degree += random.Range(0, 5) switch { 0 => -2, 1 => -1, 2 => 1, 3 => 2, _ => 0 };
-                    degree = Math.Clamp(degree, 7 * 2, 7 * 3 + 4);
+                    degree = Math.Clamp(degree, 7 * 2, 7 * 3 + 2);
                 }
                 if (bar == 3 && k == starts.Length - 1)
                 {
@@ -203,7 +204,7 @@ internal static class MusicComposer
         for (var d = degree - 3; d <= degree + 3; d++)
         {
             var relative = ((d - chordDegree) % 7 + 7) % 7;
-            if (relative is 0 or 2 or 4 && Math.Abs(d - degree) < bestDistance && d >= 14 && d <= 25)
+            if (relative is 0 or 2 or 4 && Math.Abs(d - degree) < bestDistance && d >= 14 && d <= 23)
             {
                 best = d;
                 bestDistance = Math.Abs(d - degree);
