@@ -97,14 +97,16 @@ public sealed class AudioManager : Manager<AudioManager>
         onSoundResume?.Invoke();
     }
 
+    /// <summary>Plays a clip at a volume; like <see cref="SetMusicVolume"/>, it cancels a running fade.</summary>
     public void PlayMusic(AudioClip? clip, float volume = 1f)
     {
         if (_musicSource is null)
         {
             return;
         }
+        StopFade();
         _musicSource.Clip = clip;
-        _musicSource.Volume = volume;
+        ApplyMusicVolume(volume);
         _musicSource.Play();
     }
 

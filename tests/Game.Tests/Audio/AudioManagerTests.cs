@@ -88,6 +88,12 @@ public sealed class AudioManagerTests : IDisposable
         audio.SetMusicVolume(0f);
         Frames(150);
         Assert.Equal(0f, audio.GetMusicVolume());
+
+        audio.PlayMusicEffect(over, 0f, 1f);
+        Frames(30);
+        audio.PlayMusic(menu, 0.3f);
+        Frames(150);
+        Assert.Equal(0.3f, audio.GetMusicVolume());
     }
 
     [Fact]

@@ -15,6 +15,7 @@ public sealed class BootTests
         Assert.Equal(40, LevelManager.Instance!.levels.Length);
         Assert.Equal(18, AssetManager.Instance!.carsAsset.Count);
         Assert.Single(game.Lines("no template \"InputManager\""));
+        Assert.NotNull(ResourceStore.Get<TextResource>(LevelDifficulty.ResourceName));
 
         Scenes.Load(GameHost.BootScene);
         game.Host.RunFrames(3);
