@@ -9,6 +9,10 @@ namespace NitroRacer.Game;
 /// </summary>
 internal static class MusicComposer
 {
+    // The lead's range in scale steps: from the tonic two octaves up to the third above the next.
+    private const int LowestDegree = 14;
+    private const int HighestDegree = 23;
+
     private static readonly int[] majorScale = [0, 2, 4, 5, 7, 9, 11];
     private static readonly int[] minorScale = [0, 2, 3, 5, 7, 8, 10];
 
@@ -165,7 +169,7 @@ internal static class MusicComposer
     private static List<(int Step, int Note, int Length)>[] Phrase(MusicStyle style, int[] scale, Xoshiro128StarStar random, int offset)
     {
         var result = new List<(int, int, int)>[4];
-        var degree = 7 * 2 + 2;
+        var degree = LowestDegree + 2;
         for (var bar = 0; bar < 4; bar++)
         {
             result[bar] = [];
@@ -176,19 +180,20 @@ internal static class MusicComposer
             {
                 var step = starts[k];
                 var next = k + 1 < starts.Length ? starts[k + 1] : 8;
-                if (step % 4 == 0)
-                {
-                    degree = NearestChordTone(degree, chordDegree);
-                }
-                else
-                {
-                    degree += random.Range(0, 5) switch { 0 => -2, 1 => -1, 2 => 1, 3 => 2, _ => 0 };
-                    degree = Math.Clamp(degree, 7 * 2, 7 * 3 + 2);
-                }
                 if (bar == 3 && k == starts.Length - 1)
                 {
                     // Each phrase closes on a tone of its last chord.
-                    degree = NearestChordTone(degree, chordDegree);
+                    degree = NearestChordTone(degree, chordDegree, null, random);
+                }
+                else if (step % 4 == 0)
+                {
+                    // Strong beats land on a chord tone, a different one from the note before when one is near.
+                    degree = NearestChordTone(degree, chordDegree, degree, random);
+                }
+                else
+                {
+                    var move = random.Range(0, 4) switch { 0 => -2, 1 => -1, 2 => 1, _ => 2 };
+                    degree += degree + move is < LowestDegree or > HighestDegree ? -move : move;
                 }
                 var note = 36 + style.Key + scale[degree % 7] + 12 * (degree / 7);
                 result[bar].Add((step, note, next - step));
@@ -197,17 +202,23 @@ internal static class MusicComposer
         return result;
     }
 
-    private static int NearestChordTone(int degree, int chordDegree)
+    private static int NearestChordTone(int degree, int chordDegree, int? avoid, Xoshiro128StarStar random)
     {
         var best = degree;
         var bestDistance = int.MaxValue;
-        for (var d = degree - 3; d <= degree + 3; d++)
+        for (var d = LowestDegree; d <= HighestDegree; d++)
         {
             var relative = ((d - chordDegree) % 7 + 7) % 7;
-            if (relative is 0 or 2 or 4 && Math.Abs(d - degree) < bestDistance && d >= 14 && d <= 23)
+            if (relative is not (0 or 2 or 4) || d == avoid)
+            {
+                continue;
+            }
+            // Equal distances go either way, so the line does not always fall.
+            var distance = 2 * Math.Abs(d - degree) + (d < degree ? random.Range(0, 2) : 0);
+            if (distance < bestDistance)
             {
                 best = d;
-                bestDistance = Math.Abs(d - degree);
+                bestDistance = distance;
             }
         }
         return best;
