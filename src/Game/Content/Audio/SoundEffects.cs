@@ -12,12 +12,12 @@ internal static class SoundEffects
 
     public static float[] Countdown()
     {
-        var buffer = new float[(int)(3.7f * Synth.Rate)];
+        var buffer = new float[(int)(4.9f * Synth.Rate)];
         for (var i = 0; i < 3; i++)
         {
             Tone(buffer, i * Synth.Rate, CountdownBeepSeconds, [(784f, 1f), (2352f, 0.2f)], 0.002f, 0.12f);
         }
-        Tone(buffer, 3 * Synth.Rate, 0.6f, [(1568f, 1f), (1047f, 0.6f), (3136f, 0.15f)], 0.002f, 0.3f);
+        Tone(buffer, 3 * Synth.Rate, 0.35f, [(1568f, 1f), (1047f, 0.6f), (3136f, 0.15f)], 0.002f, 0.25f);
         return Done(buffer);
     }
 
