@@ -124,6 +124,7 @@ public static class Launcher
             }
             return ExitInvalidData;
         }
+        GameBoot.Register();
         var firstScene = options.Scene ?? Scenes.BuiltInNames.FirstOrDefault(n => !DeveloperScenes.Contains(n));
         using (PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit))
         using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit))

@@ -43,8 +43,22 @@ public static class GameDataLoader
         }
         var data = Load(files);
         TrackCatalog.Adopt(data.Tracks);
-        ResourceStore.Register(LevelDifficulty.ResourceName, new TextResource(files[DifficultyName]!, LevelDifficulty.ResourceName));
+        DifficultyText = files[DifficultyName]!;
+        RegisterDifficulty();
+        GameData.Current = data;
         return data;
+    }
+
+    /// <summary>The checked difficulty text of the built-in data; null before <see cref="LoadBuiltIn"/>.</summary>
+    internal static string? DifficultyText { get; private set; }
+
+    /// <summary>Registers the checked difficulty text as "LevelDifficulty"; again after each host start wipes the store.</summary>
+    internal static void RegisterDifficulty()
+    {
+        if (DifficultyText is { } text)
+        {
+            ResourceStore.Register(LevelDifficulty.ResourceName, new TextResource(text, LevelDifficulty.ResourceName));
+        }
     }
 
     /// <summary>Loads data from file texts by name ("levels.json", "layouts/canyon.json", …); a null text is a missing file.</summary>

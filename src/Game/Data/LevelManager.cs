@@ -1,13 +1,13 @@
-using NitroRacer.Engine;
-
 namespace NitroRacer.Game;
 
 /// <summary>
 /// Holds the level table, names the level being raced and carries the playing and paused flags of the race.
-/// A plain component until the boot code's persistent managers take it over.
+/// One persistent copy, created by the boot object from the "LevelManager" template with the loaded levels.
 /// </summary>
-public sealed class LevelManager : Component
+public sealed class LevelManager : Manager<LevelManager>
 {
+    public const string TemplateName = "LevelManager";
+
     public LevelDatas[] levels = [];
 
     public bool IsLevelPlaying { get; set; }
