@@ -48,7 +48,8 @@ public sealed class CanvasDrawingTests : IDisposable
     public void AClippedListDrawsNothingOutsideItsViewport()
     {
         var root = NewCanvas();
-        var viewport = Place(root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 60));
+        // Off the pixel grid, so a clip rounded outwards shows up as a stray column or row.
+        var viewport = Place(root, new Vector2(0.5f, 0.5f), new Vector2(0.7f, 0.7f), new Vector2(100, 60));
         viewport.Add<RectMask>();
         var content = (RectTransform)RectTransform.CreateObject("Content", viewport.Transform).Transform;
         content.SetAnchor(new Vector2(0.5f, 0.5f));
@@ -74,7 +75,7 @@ public sealed class CanvasDrawingTests : IDisposable
                 {
                     continue;
                 }
-                if (x >= 110 && x < 210 && y >= 60 && y < 120)
+                if (x >= 111 && x < 211 && y >= 59 && y < 119)
                 {
                     inside++;
                 }
