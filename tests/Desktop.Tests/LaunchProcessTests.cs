@@ -51,6 +51,45 @@ public sealed class LaunchProcessTests : IDisposable
     }
 
     [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void UiCheckScreenshotHasItsCornerImagesInTheCorners(int width, int height)
+    {
+        var shot = Path.Combine(folder, "ui.png");
+        var (code, stderr) = Launch(Environment.GetEnvironmentVariable("DISPLAY"), "--scene", "UiCheck", "--window-size", $"{width}x{height}", "--screenshot", shot, "--after", "1");
+        Assert.True(code == 0, stderr);
+        var image = RL.Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((width, height), (image.Width, image.Height));
+            var corners = new[]
+            {
+                RL.Raylib.GetImageColor(image, 0, 0),
+                RL.Raylib.GetImageColor(image, width - 1, 0),
+                RL.Raylib.GetImageColor(image, 0, height - 1),
+                RL.Raylib.GetImageColor(image, width - 1, height - 1),
+            };
+            Assert.Equal(
+                new[] { (0, 255, 0), (0, 0, 255), (255, 0, 0), (255, 255, 0) },
+                corners.Select(c => ((int)c.R, (int)c.G, (int)c.B)));
+            var colours = new HashSet<(byte, byte, byte)>();
+            for (var x = 0; x < image.Width; x += 8)
+            {
+                for (var y = 0; y < image.Height; y += 8)
+                {
+                    var c = RL.Raylib.GetImageColor(image, x, y);
+                    colours.Add((c.R, c.G, c.B));
+                }
+            }
+            Assert.True(colours.Count > 20, $"{colours.Count} colours");
+        }
+        finally
+        {
+            RL.Raylib.UnloadImage(image);
+        }
+    }
+
+    [WindowTheory]
     [InlineData("pcm.!default { type null }", false)]
     [InlineData("pcm.!default { type hw card 99 }", true)]
     public void SoundDeviceOpensOrTheGameRunsSilent(string alsaConfig, bool silent)

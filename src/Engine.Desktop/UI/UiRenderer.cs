@@ -69,7 +69,10 @@ public sealed class UiRenderer : IDisposable
                 clip = q.Clip;
                 if (scissor)
                 {
-                    Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(height - clip.YMax), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+                    // Keep the pixels whose centres lie inside, as the rasteriser does for the viewport's own quad.
+                    var left = PixelEdge(clip.X);
+                    var top = PixelEdge(height - clip.YMax);
+                    Raylib.BeginScissorMode(left, top, Math.Max(0, PixelEdge(clip.XMax) - left), Math.Max(0, PixelEdge(height - clip.Y) - top));
                 }
             }
             DrawQuad(q, height);
@@ -113,6 +116,8 @@ public sealed class UiRenderer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    private static int PixelEdge(float edge) => (int)MathF.Ceiling(edge - 0.5f);
 
     private static void Vertex(Vector2 p, Color c, float u, float v, int height)
     {

@@ -53,10 +53,10 @@ public static class UiCheckScene
             buttons[i] = button;
         }
         buttons[4].Interactable = false;
-        var pointer = new PointerEvent { IsPressed = true };
-        UiEvents.Execute(buttons[1].SceneObject, UiEventKind.PointerEnter, new PointerEvent());
-        UiEvents.Execute(buttons[2].SceneObject, UiEventKind.PointerDown, pointer);
-        UiEventSystem.SetSelected(buttons[3].SceneObject);
+        var preview = canvas.SceneObject.Add<TintStatePreview>();
+        preview.Highlighted = buttons[1];
+        preview.Pressed = buttons[2];
+        preview.Selected = buttons[3];
 
         var barBack = Place(root, "BarBack", new Vector2(0.5f, 0.5f), new Vector2(-400, 80), new Vector2(600, 40));
         barBack.Add<Image>().Color = Color.Gray;
