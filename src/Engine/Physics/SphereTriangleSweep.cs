@@ -73,22 +73,28 @@ internal static class SphereTriangleSweep
         && Vector3.Dot(Vector3.Cross(a - c, p - c), n) >= -InsideTolerance;
 
     /// <summary>Sweep against the side of the edge's capsule; false when the sphere starts overlapping the edge.</summary>
+    /// <remarks>
+    /// Works on the parts across the edge's line: the squared form would cancel catastrophically on road triangles
+    /// kilometres long.
+    /// </remarks>
     private static bool Edge(Vector3 p0, Vector3 p1, Vector3 origin, float radius, Vector3 direction, ref float best, ref Vector3 normal, ref bool found)
     {
         var e = p1 - p0;
+        var length = e.Length();
+        var u = e / length;
         var m = origin - p0;
-        var ee = Vector3.Dot(e, e);
-        var ed = Vector3.Dot(e, direction);
-        var em = Vector3.Dot(e, m);
-        var qa = ee - ed * ed;
-        var qb = ee * Vector3.Dot(m, direction) - em * ed;
-        var qc = ee * (Vector3.Dot(m, m) - radius * radius) - em * em;
+        var along = Vector3.Dot(m, u);
+        var acrossM = m - u * along;
+        var alongD = Vector3.Dot(direction, u);
+        var acrossD = direction - u * alongD;
+        var qc = Vector3.Dot(acrossM, acrossM) - radius * radius;
         if (qc < 0f)
         {
-            var s0 = em / ee;
-            return s0 < 0f || s0 > 1f;
+            return along < 0f || along > length;
         }
-        if (qa < 1e-12f * ee || qb >= 0f)
+        var qa = Vector3.Dot(acrossD, acrossD);
+        var qb = Vector3.Dot(acrossM, acrossD);
+        if (qa < 1e-12f || qb >= 0f)
         {
             return true;
         }
@@ -98,13 +104,13 @@ internal static class SphereTriangleSweep
             return true;
         }
         var t = (-qb - MathF.Sqrt(disc)) / qa;
-        var s = (em + t * ed) / ee;
-        if (t < 0f || t > best || s < 0f || s > 1f)
+        var s = along + t * alongD;
+        if (t < 0f || t > best || s < 0f || s > length)
         {
             return true;
         }
         best = t;
-        normal = Vector3.Normalize(origin + direction * t - (p0 + e * s));
+        normal = Vector3.Normalize(acrossM + acrossD * t);
         found = true;
         return true;
     }

@@ -186,6 +186,20 @@ public sealed class SphereCastTests : IDisposable
     }
 
     [Theory]
+    [InlineData(-0.8f, 1.0357151f, -1.2877865f)]
+    [InlineData(0.8f, 1.0357151f, -1.2877865f)]
+    [InlineData(-0.84098333f, 1.132733f, 0.37770218f)]
+    [InlineData(1500.3f, 0.9f, 1499.8f)]
+    public void AKilometreWideRoadIsHitOnItsFace(float x, float y, float z)
+    {
+        PhysicsScene.Quad(size: 8000f);
+
+        Assert.True(Physics.SphereCast(new Vector3(x, y, z), 0.33f, -Vector3.UnitY, out var hit, 1f));
+        Assert.Equal(y - 0.33f, hit.Distance, 1e-3f);
+        Assert.Equal(Vector3.UnitY, hit.Normal, new VectorComparer(1e-3f));
+    }
+
+    [Theory]
     [InlineData(1f, "box", 3f)]
     [InlineData(-2f, "road", 4.5f)]
     public void NearestOfRoadAndBoxWins(float boxHeight, string expected, float distance)
