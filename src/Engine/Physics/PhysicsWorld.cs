@@ -33,9 +33,9 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     private readonly List<RigidBodyShape> shapeBuffer = new();
     private readonly PairTracker triggerPairs = new();
     private readonly PairTracker collisionPairs = new();
-    private readonly Dictionary<long, float> enterImpulses = new();
-    private readonly List<PhysicsEvent> events = new();
-    private readonly List<ContactPoint> eventContacts = new();
+    private readonly Dictionary<long, float> enterImpulses = new(256);
+    private readonly List<PhysicsEvent> events = new(64);
+    private readonly List<ContactPoint> eventContacts = new(256);
     private readonly Collision collisionView = new();
     private readonly List<Component> handlerBuffer = new();
     private readonly Func<Collider, Collider, bool> keepCollision;
