@@ -719,8 +719,19 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
                 v += owner.LinearVelocityChange;
                 w += owner.AngularVelocityChange + InverseInertiaWorld(host, rotation, owner.TorqueImpulse);
             }
-            body.Velocity = v;
-            body.AngularVelocity = w;
+            if (body.IsActive)
+            {
+                // The property setters re-fit the body's tree proxy each time, which costs microseconds with continuous
+                // collision on; inside a step the raw state is enough, as the broad phase refits once per step anyway.
+                ref var data = ref body.Data;
+                data.Velocity = v;
+                data.AngularVelocity = w;
+            }
+            else
+            {
+                body.Velocity = v;
+                body.AngularVelocity = w;
+            }
         }
     }
 
