@@ -3,8 +3,10 @@ namespace NitroRacer.Engine;
 /// <summary>Collider pairs touching after the last step and in the step being built; changes become Enter and Exit events.</summary>
 internal sealed class PairTracker
 {
-    private Dictionary<long, (Collider A, Collider B)> last = new();
-    private Dictionary<long, (Collider A, Collider B)> now = new();
+    // Sized for a full field of cars on a road with scenery, so steps never grow them.
+    private const int Capacity = 256;
+    private Dictionary<long, (Collider A, Collider B)> last = new(Capacity);
+    private Dictionary<long, (Collider A, Collider B)> now = new(Capacity);
 
     public static long KeyOf(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;

@@ -4,7 +4,8 @@ namespace NitroRacer.Engine;
 internal record struct PhysicsEvent(Collider A, Collider B, long Key, bool IsTrigger, bool IsEnter, bool SideALive, bool SideBLive)
 {
     /// <summary>Triggers first, then by collider ids, so the order does not depend on hashing.</summary>
-    public static readonly IComparer<PhysicsEvent> Order = Comparer<PhysicsEvent>.Create(static (x, y) =>
+    /// <remarks>A comparison rather than a comparer: sorting with a comparer allocates a delegate on every call.</remarks>
+    public static readonly Comparison<PhysicsEvent> Order = static (x, y) =>
     {
         if (x.IsTrigger != y.IsTrigger)
         {
@@ -12,7 +13,7 @@ internal record struct PhysicsEvent(Collider A, Collider B, long Key, bool IsTri
         }
         var byKey = x.Key.CompareTo(y.Key);
         return byKey != 0 ? byKey : x.IsEnter.CompareTo(y.IsEnter);
-    });
+    };
 
     public int ContactStart { get; set; }
 

@@ -33,9 +33,9 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     private readonly List<RigidBodyShape> shapeBuffer = new();
     private readonly PairTracker triggerPairs = new();
     private readonly PairTracker collisionPairs = new();
-    private readonly Dictionary<long, float> enterImpulses = new();
-    private readonly List<PhysicsEvent> events = new();
-    private readonly List<ContactPoint> eventContacts = new();
+    private readonly Dictionary<long, float> enterImpulses = new(256);
+    private readonly List<PhysicsEvent> events = new(64);
+    private readonly List<ContactPoint> eventContacts = new(256);
     private readonly Collision collisionView = new();
     private readonly List<Component> handlerBuffer = new();
     private readonly Func<Collider, Collider, bool> keepCollision;
@@ -49,6 +49,12 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     private int sweepMask;
     private bool sweepHitsTriggers;
     private Vector3 sweepDirection;
+    private Vector3 sweepOrigin;
+    private float sweepRadius;
+    private float sweepLimit;
+    private TriangleShape? sweepTriangle;
+    private float sweepTriangleDistance;
+    private Vector3 sweepTriangleNormal;
     private bool disposed;
     private int seenMaterialVersion;
 
@@ -289,21 +295,41 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         JVector jOrigin = origin;
         JVector jDirection = sweepDirection;
         var limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!world.DynamicTree.SweepCastSphere(radius, jOrigin, jDirection, limit, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda))
+        sweepOrigin = origin;
+        sweepRadius = radius;
+        sweepLimit = limit;
+        sweepTriangle = null;
+        sweepTriangleDistance = float.MaxValue;
+        var found = world.DynamicTree.SweepCastSphere(radius, jOrigin, jDirection, limit, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda);
+        var triangle = sweepTriangle;
+        sweepTriangle = null;
+        Vector3 n;
+        Vector3 point;
+        if (found && proxy is not null && !(triangle is not null && sweepTriangleDistance < lambda))
+        {
+            n = -(Vector3)normal;
+            var nLength = n.Length();
+            n = nLength > 1e-12f ? n / nLength : -sweepDirection;
+            // The sweep's own contact point wanders by about a millimetre on flat faces; the touching point of the
+            // sphere is exact wherever the normal is.
+            point = nLength > 1e-12f ? origin + sweepDirection * lambda - n * radius : (Vector3)pointB;
+        }
+        else if (triangle is not null)
+        {
+            proxy = triangle;
+            lambda = sweepTriangleDistance;
+            n = sweepTriangleNormal;
+            point = origin + sweepDirection * lambda - n * radius;
+        }
+        else
         {
             return false;
         }
-        var collider = proxy is null ? null : ColliderOf(proxy);
+        var collider = ColliderOf(proxy);
         if (collider is null || lambda > maxDistance)
         {
             return false;
         }
-        var n = -(Vector3)normal;
-        var nLength = n.Length();
-        n = nLength > 1e-12f ? n / nLength : -sweepDirection;
-        // The sweep's own contact point wanders by about a millimetre on flat faces; the touching point of the
-        // sphere is exact wherever the normal is.
-        var point = nLength > 1e-12f ? origin + sweepDirection * lambda - n * radius : (Vector3)pointB;
         hit = new RaycastHit(point, n, lambda, collider, collider.AttachedRigidbody);
         return true;
     }
@@ -334,26 +360,29 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         {
             return false;
         }
-        return sweepHitsTriggers || !c.IsTrigger;
-    }
-
-    private bool SweepPost(DynamicTree.SweepCastResult result)
-    {
-        if (result.Lambda <= 0f && ((Vector3)result.Normal).LengthSquared() < 1e-12f)
+        if (!sweepHitsTriggers && c.IsTrigger)
         {
             return false;
         }
-        if (result.Entity is TriangleShape triangle)
+        if (proxy is not TriangleShape triangle)
         {
-            triangle.GetWorldVertices(out var a, out var b, out var c);
-            var front = Vector3.Cross((Vector3)b - (Vector3)a, (Vector3)c - (Vector3)a);
-            if (Vector3.Dot(front, sweepDirection) >= 0f)
-            {
-                return false;
-            }
+            return true;
         }
-        return true;
+        // Triangles are swept here in closed form; the tree's general sweep then skips them.
+        triangle.GetWorldVertices(out var a, out var b, out var v);
+        var limit = MathF.Min(sweepLimit, sweepTriangleDistance);
+        if (SphereTriangleSweep.Sweep(a, b, v, sweepOrigin, sweepRadius, sweepDirection, limit, out var distance, out var normal) && distance < sweepTriangleDistance)
+        {
+            sweepTriangle = triangle;
+            sweepTriangleDistance = distance;
+            sweepTriangleNormal = normal;
+        }
+        return false;
     }
+
+    /// <summary>A sweep that starts inside a shape reports no normal; such a cast looks past it.</summary>
+    private static bool SweepPost(DynamicTree.SweepCastResult result) =>
+        result.Lambda > 0f || ((Vector3)result.Normal).LengthSquared() >= 1e-12f;
 
     private void Sync()
     {
@@ -690,8 +719,19 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
                 v += owner.LinearVelocityChange;
                 w += owner.AngularVelocityChange + InverseInertiaWorld(host, rotation, owner.TorqueImpulse);
             }
-            body.Velocity = v;
-            body.AngularVelocity = w;
+            if (body.IsActive)
+            {
+                // The property setters re-fit the body's tree proxy each time, which costs microseconds with continuous
+                // collision on; inside a step the raw state is enough, as the broad phase refits once per step anyway.
+                ref var data = ref body.Data;
+                data.Velocity = v;
+                data.AngularVelocity = w;
+            }
+            else
+            {
+                body.Velocity = v;
+                body.AngularVelocity = w;
+            }
         }
     }
 

@@ -154,6 +154,64 @@ public sealed class SphereCastTests : IDisposable
         Assert.Equal(origin + direction * hit.Distance - expectedNormal * 0.5f, hit.Point, new VectorComparer(1e-3f));
     }
 
+    public static TheoryData<string, Vector3, Vector3, float, float?, Vector3> RoadFeatureCases => new()
+    {
+        // case, origin, direction, max distance, expected distance (null = miss), normal; the quad spans x and z in [-1, 1]
+        { "past the side edge", new(1.3f, 5f, 0f), -Vector3.UnitY, 10f, 4.6f, new(0.6f, 0.8f, 0f) },
+        { "past the corner", new(1.3f, 5f, 1.3f), -Vector3.UnitY, 10f, 5f - MathF.Sqrt(0.07f), new(0.6f, 2f * MathF.Sqrt(0.07f), 0.6f) },
+        { "clear of the edge", new(1.6f, 5f, 0f), -Vector3.UnitY, 10f, null, Vector3.Zero },
+        { "edge beyond max distance", new(1.3f, 5f, 0f), -Vector3.UnitY, 4.5f, null, Vector3.Zero },
+        { "slanted onto the face", new(-3f, 3.5f, 0f), new(1f, -1f, 0f), 10f, 3f * MathF.Sqrt(2f), Vector3.UnitY },
+        { "moving along the face plane", new(-3f, 0.3f, 0f), Vector3.UnitX, 10f, null, Vector3.Zero },
+        { "starting inside the face", new(0f, 0.2f, 0f), -Vector3.UnitY, 10f, null, Vector3.Zero },
+        { "starting on the edge", new(1.2f, 0.1f, 0f), -Vector3.UnitY, 10f, null, Vector3.Zero },
+    };
+
+    [Theory]
+    [MemberData(nameof(RoadFeatureCases))]
+    public void SphereCastOnRoadEdgesAndCorners(string name, Vector3 origin, Vector3 direction, float maxDistance, float? distance, Vector3 normal)
+    {
+        PhysicsScene.Quad(size: 2f);
+        direction = Vector3.Normalize(direction);
+
+        var found = Physics.SphereCast(origin, 0.5f, direction, out var hit, maxDistance);
+
+        Assert.True(found == distance is not null, name);
+        if (distance is { } expected)
+        {
+            Assert.Equal(expected, hit.Distance, 1e-4f);
+            Assert.Equal(normal, hit.Normal, new VectorComparer(1e-4f));
+            Assert.Equal(origin + direction * expected - normal * 0.5f, hit.Point, new VectorComparer(1e-4f));
+        }
+    }
+
+    [Theory]
+    [InlineData(-0.8f, 1.0357151f, -1.2877865f)]
+    [InlineData(0.8f, 1.0357151f, -1.2877865f)]
+    [InlineData(-0.84098333f, 1.132733f, 0.37770218f)]
+    [InlineData(1500.3f, 0.9f, 1499.8f)]
+    public void AKilometreWideRoadIsHitOnItsFace(float x, float y, float z)
+    {
+        PhysicsScene.Quad(size: 8000f);
+
+        Assert.True(Physics.SphereCast(new Vector3(x, y, z), 0.33f, -Vector3.UnitY, out var hit, 1f));
+        Assert.Equal(y - 0.33f, hit.Distance, 1e-3f);
+        Assert.Equal(Vector3.UnitY, hit.Normal, new VectorComparer(1e-3f));
+    }
+
+    [Theory]
+    [InlineData(1f, "box", 3f)]
+    [InlineData(-2f, "road", 4.5f)]
+    public void NearestOfRoadAndBoxWins(float boxHeight, string expected, float distance)
+    {
+        PhysicsScene.Quad();
+        PhysicsScene.Box(new Vector3(0f, boxHeight, 0f), Vector3.One);
+
+        Assert.True(Physics.SphereCast(new Vector3(0f, 5f, 0f), 0.5f, -Vector3.UnitY, out var hit));
+        Assert.Equal(expected, hit.Collider!.Name);
+        Assert.Equal(distance, hit.Distance, 1e-3f);
+    }
+
     [Fact]
     public void HitHeightFollowsAGeneratedRoad()
     {
