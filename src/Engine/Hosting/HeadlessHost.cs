@@ -25,6 +25,9 @@ public sealed class HeadlessHost : IDisposable
         HostEnvironment.AttachSystems(Loop);
     }
 
+    /// <summary>How far game time may run ahead of the wall clock while <see cref="RunUntil"/> waits on other threads.</summary>
+    public const double MaxLeadOverWallClock = 1.0;
+
     public HostOptions Options { get; }
 
     public AppPaths Paths => environment.Paths;
@@ -71,11 +74,17 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs frames until <paramref name="seconds"/> of unscaled time have passed.</summary>
     public int RunFor(double seconds) => RunFrames((int)Math.Ceiling(seconds / Options.FrameStep - 1e-9));
 
-    /// <summary>Runs frames until the condition holds. Throws with the frame count when it does not within the limits.</summary>
+    /// <summary>
+    /// Runs frames until the condition holds. Throws with the frame count when it does not within the limits.
+    /// With a real-time limit the wait is for work on other threads (web, files), so game time is kept from running
+    /// more than <see cref="MaxLeadOverWallClock"/> ahead of the wall clock: the game's own time limits on that work
+    /// would otherwise expire after a few milliseconds on a busy machine.
+    /// </summary>
     public int RunUntil(Func<bool> condition, int maxFrames, TimeSpan? realTimeLimit = null)
     {
         EnsureStarted();
         var watch = Stopwatch.StartNew();
+        var gameStart = Clock.UnscaledTimeDouble;
         var frames = 0;
         while (!condition())
         {
@@ -87,8 +96,15 @@ public sealed class HeadlessHost : IDisposable
             frames++;
             if (realTimeLimit is not null && !condition())
             {
-                // Work on other threads (web, files) gets a moment to finish between frames.
-                Thread.Yield();
+                var lead = Clock.UnscaledTimeDouble - gameStart - watch.Elapsed.TotalSeconds;
+                if (lead > MaxLeadOverWallClock)
+                {
+                    Thread.Sleep(TimeSpan.FromSeconds(Math.Min(lead - MaxLeadOverWallClock, 0.005)));
+                }
+                else
+                {
+                    Thread.Yield();
+                }
             }
         }
         return frames;
