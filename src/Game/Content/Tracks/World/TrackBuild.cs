@@ -1,0 +1,173 @@
+using System.Numerics;
+using NitroRacer.Engine;
+
+namespace NitroRacer.Game;
+
+/// <summary>
+/// The state of one world build: the road's cross-sections, the mesh chunks, the seeded random source and the
+/// objects made so far. Scenery asks it where the road is.
+/// </summary>
+internal sealed class TrackBuild
+{
+    public const float Thickness = 0.8f;
+
+    private readonly float[] extra;
+    private readonly Vector2[] coarse;
+    private readonly float[] coarseY;
+    private readonly float[] coarseWidth;
+
+    public TrackBuild(TrackLayout layout, WorldKit kit, SceneObject root)
+    {
+        Layout = layout;
+        Kit = kit;
+        Root = root;
+        Random = new Xoshiro128StarStar(layout.Layout.seed * 31 + layout.Info.id);
+        var centre = layout.Centreline.Points;
+        extra = new float[centre.Count];
+        for (var i = 0; i < centre.Count; i++)
+        {
+            var d = layout.MainBranch.Points[i] - centre[i];
+            d.Y = 0f;
+            extra[i] = d.Length();
+        }
+        Segments = (int)MathF.Ceiling(layout.Centreline.Length / 3.9f);
+        Rows = new RoadRow[Segments];
+        for (var k = 0; k < Segments; k++)
+        {
+            Rows[k] = RowAt(k * layout.Centreline.Length / Segments);
+        }
+        var step = Math.Max(1, centre.Count / 600);
+        var count = centre.Count / step;
+        coarse = new Vector2[count];
+        coarseY = new float[count];
+        coarseWidth = new float[count];
+        for (var i = 0; i < count; i++)
+        {
+            var p = centre[i * step];
+            coarse[i] = new Vector2(p.X, p.Z);
+            coarseY[i] = p.Y;
+            coarseWidth[i] = Half + extra[i * step];
+        }
+    }
+
+    public TrackLayout Layout { get; }
+
+    public WorldKit Kit { get; }
+
+    public SceneObject Root { get; }
+
+    public Xoshiro128StarStar Random { get; }
+
+    public float Half => Layout.RoadWidth * 0.5f;
+
+    public float Length => Layout.Centreline.Length;
+
+    public int Segments { get; }
+
+    /// <summary>Cross-sections every 4 m or less round the loop, row 0 at the start.</summary>
+    public RoadRow[] Rows { get; }
+
+    public ChunkGrid Chunks { get; } = new(250f);
+
+    public ChunkGrid Terrain { get; } = new(500f);
+
+    /// <summary>Coarse cells for scenery far from the road, so it costs few batches.</summary>
+    public ChunkGrid? Far { get; set; }
+
+    public List<TrackDecoration> Decorations { get; } = [];
+
+    public Material Lit { get; } = new(MaterialKind.Lit, "World Lit");
+
+    public Material Glow { get; } = new(MaterialKind.Unlit, "World Glow");
+
+    public Material Glass { get; } = new(MaterialKind.Transparent, "World Glass") { DoubleSided = true };
+
+    public List<(string Name, Vector3[] Vertices, int[] Indices)> CollisionMeshes { get; } = [];
+
+    /// <summary>The road's cross-section at arc <paramref name="s"/> of the centreline.</summary>
+    public RoadRow RowAt(float s)
+    {
+        var c = Layout.Centreline;
+        s = ((s % Length) + Length) % Length;
+        var i = (int)MathF.Round(s / Length * c.Points.Count) % c.Points.Count;
+        return new RoadRow(s, c.PointAt(s), c.RightAt(s), c.FlatTangentAt(s), Half + extra[i], extra[i]);
+    }
+
+    /// <summary>Flat distance to the road's centre, the road's height there and the half-width of the road there.</summary>
+    public (float Distance, float RoadY, float HalfWidth) Nearest(float x, float z)
+    {
+        var p = new Vector2(x, z);
+        var best = float.MaxValue;
+        var at = 0;
+        for (var i = 0; i < coarse.Length; i++)
+        {
+            var d = Vector2.DistanceSquared(coarse[i], p);
+            if (d < best)
+            {
+                best = d;
+                at = i;
+            }
+        }
+        return (MathF.Sqrt(best), coarseY[at], coarseWidth[at]);
+    }
+
+    /// <summary>Clear of the road, its barriers and a margin of <paramref name="margin"/> metres.</summary>
+    public bool OffRoad(Vector3 p, float margin)
+    {
+        var (d, _, w) = Nearest(p.X, p.Z);
+        return d > w + Thickness + margin;
+    }
+
+    public float Range(float a, float b) => Random.Range(a, b);
+
+    public ColorBytes Shade(ColorBytes c, float amount)
+    {
+        var f = 1f + Random.Range(-amount, amount);
+        return new ColorBytes(Byte(c.R * f), Byte(c.G * f), Byte(c.B * f), c.A);
+    }
+
+    public static byte Byte(float v) => (byte)Math.Clamp(MathF.Round(v), 0f, 255f);
+
+    public SceneObject Child(string name, SceneObject? parent = null, int layer = 0)
+    {
+        var obj = new SceneObject(name) { Layer = layer };
+        obj.Transform.SetParent((parent ?? Root).Transform, worldPositionStays: false);
+        return obj;
+    }
+
+    /// <summary>Gives <paramref name="obj"/> the mesh of <paramref name="builder"/> with the world's materials.</summary>
+    public void Show(SceneObject obj, FlatMeshBuilder builder, string name)
+    {
+        obj.Add<MeshFilter>().Mesh = builder.ToMesh(name);
+        obj.Add<MeshRenderer>().SharedMaterials = [.. builder.Surfaces.Select(MaterialOf)];
+    }
+
+    public Material MaterialOf(SurfaceKind surface) => surface switch
+    {
+        SurfaceKind.Glow => Glow,
+        SurfaceKind.Glass => Glass,
+        _ => Lit,
+    };
+
+    /// <summary>A static triangle collider from the rows of a strip, each row a cross-section from left to right.</summary>
+    public MeshCollider Strip(SceneObject obj, IReadOnlyList<Vector3[]> rows, bool closed, string name)
+    {
+        var width = rows[0].Length;
+        var vertices = rows.SelectMany(r => r).ToArray();
+        var indices = new List<int>();
+        var count = closed ? rows.Count : rows.Count - 1;
+        for (var k = 0; k < count; k++)
+        {
+            var a = k * width;
+            var b = (k + 1) % rows.Count * width;
+            for (var j = 0; j + 1 < width; j++)
+            {
+                indices.AddRange([a + j, b + j, b + j + 1, a + j, b + j + 1, a + j + 1]);
+            }
+        }
+        var collider = obj.Add<MeshCollider>();
+        collider.SetMesh(vertices, [.. indices]);
+        CollisionMeshes.Add((name, vertices, [.. indices]));
+        return collider;
+    }
+}
