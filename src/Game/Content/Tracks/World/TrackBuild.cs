@@ -30,12 +30,8 @@ internal sealed class TrackBuild
             d.Y = 0f;
             extra[i] = d.Length();
         }
-        Segments = (int)MathF.Ceiling(layout.Centreline.Length / 3.9f);
-        Rows = new RoadRow[Segments];
-        for (var k = 0; k < Segments; k++)
-        {
-            Rows[k] = RowAt(k * layout.Centreline.Length / Segments);
-        }
+        Rows = [.. RowArcs().Select(RowAt)];
+        Segments = Rows.Length;
         var step = Math.Max(1, centre.Count / 600);
         var count = centre.Count / step;
         coarse = new Vector2[count];
@@ -69,7 +65,7 @@ internal sealed class TrackBuild
 
     public ChunkGrid Chunks { get; } = new(250f);
 
-    public ChunkGrid Terrain { get; } = new(500f);
+    public ChunkGrid Terrain { get; } = new(700f);
 
     /// <summary>Coarse cells for scenery far from the road, so it costs few batches.</summary>
     public ChunkGrid? Far { get; set; }
@@ -83,6 +79,34 @@ internal sealed class TrackBuild
     public Material Glass { get; } = new(MaterialKind.Transparent, "World Glass") { DoubleSided = true };
 
     public List<(string Name, Vector3[] Vertices, int[] Indices)> CollisionMeshes { get; } = [];
+
+    /// <summary>
+    /// Arc positions of the rows: at most 3.9 m apart on the centre and closer in bends, so that even the outer
+    /// edge of a wide road stays under 4 m per segment.
+    /// </summary>
+    private List<float> RowArcs()
+    {
+        const float longest = 3.9f;
+        var c = Layout.Centreline;
+        var arcs = new List<float>();
+        var s = 0f;
+        while (s < Length)
+        {
+            arcs.Add(s);
+            var radius = TrackRules.FlatRadius(c.PointAt(s - 4f), c.PointAt(s), c.PointAt(s + 4f));
+            var row = RowAt(s);
+            var half = row.HalfWidth + Thickness;
+            // Across a fork the edges also move sideways, so they run longer than the centre.
+            var step = row.Split > 0.01f ? 0.85f * longest : longest;
+            s += float.IsInfinity(radius) ? step : MathF.Min(step, 0.95f * step * radius / (radius + half));
+        }
+        var scale = Length / s;
+        for (var i = 0; i < arcs.Count; i++)
+        {
+            arcs[i] *= scale;
+        }
+        return arcs;
+    }
 
     /// <summary>The road's cross-section at arc <paramref name="s"/> of the centreline.</summary>
     public RoadRow RowAt(float s)

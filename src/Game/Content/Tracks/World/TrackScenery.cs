@@ -11,7 +11,7 @@ internal static class TrackScenery
 {
     public static void Add(TrackBuild b)
     {
-        b.Far = new ChunkGrid(600f);
+        b.Far = new ChunkGrid(800f);
         Sky(b);
         switch (b.Kit.World)
         {
@@ -52,10 +52,10 @@ internal static class TrackScenery
         var scene = b.Layout.Scene;
         var amplitude = b.Kit.World switch
         {
-            "Desert" => scene == "Track12" ? 16f : 10f,
-            "Forest" => 22f,
-            "Ice Land" => 8f,
-            "Highway" => 8f,
+            "Desert" => scene == "Track12" ? 30f : 22f,
+            "Forest" => 40f,
+            "Ice Land" => 14f,
+            "Highway" => 16f,
             _ => 0f,
         };
         var wave = 0.5f + 0.25f * MathF.Sin(x / 83f + 1.3f) * MathF.Cos(z / 71f) + 0.25f * MathF.Sin((x + z) / 47f);
@@ -221,14 +221,14 @@ internal static class TrackScenery
         Scatter(b, 70, 4f, 150f, (foot, beyond) =>
         {
             var g = Sink(b, beyond);
-            var h = b.Range(3f, 6f);
-            g.AddFrustum(foot, 0.5f, 0.45f, h, 6, kit.SceneryC);
-            g.AddFrustum(foot + new Vector3(0.5f, h * 0.45f, 0f), 0.3f, 0.3f, h * 0.35f, 5, kit.SceneryC);
-            g.AddFrustum(foot + new Vector3(-0.5f, h * 0.3f, 0f), 0.3f, 0.3f, h * 0.3f, 5, kit.SceneryC);
+            var h = b.Range(5f, 10f);
+            g.AddFrustum(foot, 0.8f, 0.7f, h, 6, kit.SceneryC);
+            g.AddFrustum(foot + new Vector3(1.1f, h * 0.45f, 0f), 0.5f, 0.45f, h * 0.35f, 5, kit.SceneryC);
+            g.AddFrustum(foot + new Vector3(-1.1f, h * 0.3f, 0f), 0.5f, 0.45f, h * 0.3f, 5, kit.SceneryC);
         });
-        Scatter(b, 50, 3f, 200f, (foot, beyond) =>
+        Scatter(b, 70, 3f, 260f, (foot, beyond) =>
         {
-            var r = b.Range(2f, 7f);
+            var r = b.Range(3f, 12f);
             Sink(b, beyond).AddBall(foot, new Vector3(r * 1.4f, r * 0.8f, r), 3, 6, b.Shade(kit.SceneryA, 0.15f), rotation: Rotations.AxisAngle(Vector3.UnitY, b.Range(0f, 360f)));
         });
         var scene = b.Layout.Scene;
@@ -499,9 +499,9 @@ internal static class TrackScenery
                 {
                     continue;
                 }
-                var height = b.Range(16f, 40f) + MathF.Min(beyond, 200f) * b.Range(0.1f, 0.45f);
+                var height = b.Range(12f, 30f) + MathF.Min(beyond, 220f) * b.Range(0.15f, 0.5f);
                 var foot = new Vector3(x, GroundHeight(b, x, z) - 0.5f, z);
-                var g = Sink(b, beyond);
+                var g = beyond > 90f ? b.Far! : b.Chunks;
                 var size = new Vector3(footprint, height, footprint * b.Range(0.7f, 1f));
                 g.AddBlock(foot, size, 0f, b.Shade(kit.SceneryA, 0.2f));
                 var floors = Math.Min(14, (int)(height / 4f));
@@ -539,7 +539,7 @@ internal static class TrackScenery
                 Tree(b.Chunks, r.At(r.Island * lateral + b.Range(-1f, 1f), 0.3f), b.Range(6f, 9f), kit.GroundAccent, new ColorBytes(90, 60, 40));
             }
         }
-        Lamps(b, 12, new ColorBytes(255, 90, 210), blink: true);
+        Lamps(b, 8, new ColorBytes(255, 90, 210), blink: true);
     }
 
     /// <summary>Street lamps beside the road whose heads blink between a lit and a dark texture.</summary>
@@ -723,12 +723,12 @@ internal static class TrackScenery
     private static void Highway(TrackBuild b)
     {
         var kit = b.Kit;
-        Scatter(b, 160, 6f, 360f, (foot, beyond) =>
+        Scatter(b, 220, 6f, 360f, (foot, beyond) =>
         {
             var g = Sink(b, beyond);
-            var h = b.Range(8f, 14f);
-            g.AddBlock(foot, new Vector3(0.6f, h * 0.5f, 0.6f), 0f, new ColorBytes(100, 76, 50));
-            g.AddBall(foot + new Vector3(0f, h * 0.65f, 0f), new Vector3(h * 0.3f), 3, 6, b.Shade(kit.SceneryA, 0.2f));
+            var h = b.Range(12f, 22f);
+            g.AddBlock(foot, new Vector3(0.9f, h * 0.5f, 0.9f), 0f, new ColorBytes(100, 76, 50));
+            g.AddBall(foot + new Vector3(0f, h * 0.65f, 0f), new Vector3(h * 0.32f), 3, 6, b.Shade(kit.SceneryA, 0.2f));
         });
         var scene = b.Layout.Scene;
         if (scene is "Track6" or "Track7")

@@ -391,7 +391,7 @@ public static class TrackWorldBuilder
     /// <summary>Cones, crates or crystals standing just inside the barriers, well clear of every line.</summary>
     private static void Breakables(TrackBuild b)
     {
-        var count = Math.Min(MaxBreakables, 24);
+        var count = Math.Min(MaxBreakables, 16);
         var layer = TrackLayers.Of(TrackLayers.RoadObject);
         var lines = b.Layout.TrackData.data;
         var placed = 0;
@@ -466,11 +466,33 @@ public static class TrackWorldBuilder
             for (var j = 0; j < cells; j++)
             {
                 Vector3 P(int a, int c) => new(x0 + a * size, heights[a, c], z0 + c * size);
-                var colour = ((i * 7 + j * 13) % 5 == 0) ? b.Kit.GroundAccent : ground;
+                var x = x0 + (i + 0.5f) * size;
+                var z = z0 + (j + 0.5f) * size;
+                var patch = 0.5f + 0.3f * MathF.Sin(x / 190f + 0.7f) * MathF.Sin(z / 160f) + 0.2f * MathF.Sin((x - z) / 110f);
+                var colour = b.Shade(Mix(ground, b.Kit.GroundAccent, Math.Clamp(patch, 0f, 1f)), 0.025f);
                 b.Terrain.AddQuad(P(i, j), P(i, j + 1), P(i + 1, j + 1), P(i + 1, j), colour);
             }
         }
+        if (b.Kit.World is "Sci-Fi" or "City")
+        {
+            // Flat worlds get a street or panel grid, glowing in the sci-fi world.
+            var glow = b.Kit.World == "Sci-Fi";
+            var colour = glow ? Tint(b.Kit.SceneryC, 0.7f) : Tint(ground, 1.35f);
+            var y = heights[0, 0] + 0.08f;
+            var end = cells * size;
+            var width = glow ? 0.8f : 7f;
+            for (var i = 0; i <= cells; i += 2)
+            {
+                var a = x0 + i * size;
+                b.Terrain.AddQuad(new(a - width, y, z0), new(a - width, y, z0 + end), new(a + width, y, z0 + end), new(a + width, y, z0), colour, glow ? SurfaceKind.Glow : SurfaceKind.Lit);
+                var c = z0 + i * size;
+                b.Terrain.AddQuad(new(x0, y, c + width), new(x0 + end, y, c + width), new(x0 + end, y, c - width), new(x0, y, c - width), colour, glow ? SurfaceKind.Glow : SurfaceKind.Lit);
+            }
+        }
     }
+
+    internal static ColorBytes Mix(ColorBytes a, ColorBytes c, float t) =>
+        new(TrackBuild.Byte(a.R + (c.R - a.R) * t), TrackBuild.Byte(a.G + (c.G - a.G) * t), TrackBuild.Byte(a.B + (c.B - a.B) * t), a.A);
 
     private static void Flush(TrackBuild b)
     {

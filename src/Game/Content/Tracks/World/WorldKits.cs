@@ -72,7 +72,7 @@ public static class WorldKits
             SunColor = C(0.55f, 0.55f, 0.8f),
             Ground = B(60, 62, 70),
             GroundAccent = B(70, 110, 60),
-            Road = B(44, 44, 52),
+            Road = B(70, 70, 84),
             Marking = B(255, 230, 90),
             Kerb = B(230, 40, 170),
             Barrier = BarrierStyle.Concrete,
@@ -83,6 +83,7 @@ public static class WorldKits
             SceneryC = B(40, 240, 255),
             Pickup = B(255, 60, 200),
             Night = true,
+            FogEnd = 2400f,
         },
         "Sci-Fi" => new WorldKit
         {
@@ -197,6 +198,7 @@ public static class WorldKits
             SunDirection = Vector3.Normalize(new Vector3(0.8f, -0.3f, -0.5f)),
             Ambient = C(0.35f, 0.38f, 0.5f),
             Night = true,
+            FogEnd = 2400f,
         },
         "night" => k with
         {
@@ -207,6 +209,7 @@ public static class WorldKits
             SunIntensity = 0.45f,
             Ambient = C(0.28f, 0.3f, 0.42f),
             Night = true,
+            FogEnd = 2400f,
         },
         "evening" => k with
         {
