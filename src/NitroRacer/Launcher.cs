@@ -70,7 +70,7 @@ public static class Launcher
         RegisterScenes();
         if (options.Scene is { } named && !Scenes.IsRegistered(named))
         {
-            stderr.WriteLine($"Unknown scene \"{named}\"; the scenes are: {string.Join(", ", Scenes.BuiltInNames)}.");
+            stderr.WriteLine($"unknown scene \"{named}\"; known: {string.Join(", ", Scenes.BuiltInNames)}");
             return ExitUsage;
         }
         if (options.After is { } seconds && !(seconds >= 0 && double.IsFinite(seconds)))
