@@ -53,8 +53,8 @@ public sealed class TrackViewer : Component
         forward.Y = 0f;
         forward = Vector3.Normalize(forward);
         var behind = grid - forward * 160f - viewer.centre;
-        viewer.radius = MathF.Max(new Vector2(behind.X, behind.Z).Length(), diagonal * 0.42f);
-        viewer.height = diagonal * 0.2f + 40f;
+        viewer.radius = MathF.Max(new Vector2(behind.X, behind.Z).Length(), diagonal * 0.36f);
+        viewer.height = diagonal * 0.14f + 35f;
         viewer.startAngle = MathF.Atan2(behind.X, behind.Z);
         viewer.Place(0f);
     }

@@ -210,7 +210,7 @@ internal static class TrackScenery
     private static void Desert(TrackBuild b)
     {
         var kit = b.Kit;
-        Scatter(b, 14, 160f, 650f, (foot, beyond) =>
+        Scatter(b, 18, 90f, 600f, (foot, beyond) =>
         {
             var r = b.Range(30f, 70f);
             var h = b.Range(30f, 80f);
@@ -468,10 +468,10 @@ internal static class TrackScenery
             for (var i = 0; i < facets; i++)
             {
                 var colour = glass ? new ColorBytes(150, 210, 245, 120) : (i % 2 == 0 ? new ColorBytes(120, 118, 112) : new ColorBytes(104, 102, 98));
-                b.Chunks.AddQuad(P(r0, i, 1f), P(r1, i, 1f), P(r1, i + 1, 1f), P(r0, i + 1, 1f), colour, glass ? SurfaceKind.Glass : SurfaceKind.Lit);
+                b.Chunks.AddQuad(P(r0, i + 1, 1f), P(r1, i + 1, 1f), P(r1, i, 1f), P(r0, i, 1f), colour, glass ? SurfaceKind.Glass : SurfaceKind.Lit);
                 if (!glass)
                 {
-                    b.Chunks.AddQuad(P(r0, i + 1, 1.1f), P(r1, i + 1, 1.1f), P(r1, i, 1.1f), P(r0, i, 1.1f), colour);
+                    b.Chunks.AddQuad(P(r0, i, 1.1f), P(r1, i, 1.1f), P(r1, i + 1, 1.1f), P(r0, i + 1, 1.1f), colour);
                 }
             }
             if (((int)(s / 6f)) % 3 == 0)
@@ -674,7 +674,7 @@ internal static class TrackScenery
     private static void Forest(TrackBuild b)
     {
         var kit = b.Kit;
-        Scatter(b, 420, 4f, 380f, (foot, beyond) =>
+        Scatter(b, 520, 4f, 380f, (foot, beyond) =>
             Tree(Sink(b, beyond), foot, b.Range(10f, 22f), b.Shade(kit.SceneryA, 0.2f), kit.SceneryB));
         var (v, f, crossing) = Anchor(b, 6);
         var water = new Vector3(0f, v.Y - 5f, 0f);
@@ -683,7 +683,7 @@ internal static class TrackScenery
         {
             var a = v + along * (k * 50f) + water - new Vector3(0f, v.Y, 0f);
             var c = a + along * 50f;
-            b.Far!.AddQuad(a - f * 20f, c - f * 20f, c + f * 20f, a + f * 20f, kit.SceneryC);
+            b.Far!.AddQuad(a - f * 22f, a + f * 22f, c + f * 22f, c - f * 22f, kit.SceneryC);
         }
         for (var k = -1; k <= 1; k += 2)
         {
@@ -755,6 +755,13 @@ internal static class TrackScenery
         else
         {
             var (_, _, valley) = Anchor(b, 4);
+            var river = new Vector3(0f, -17.6f, 0f);
+            for (var k = -14; k < 14; k++)
+            {
+                var a = valley.At(k * 50f) + river;
+                var c = valley.At((k + 1) * 50f) + river;
+                b.Far!.AddQuad(a - valley.Forward * 70f, a + valley.Forward * 70f, c + valley.Forward * 70f, c - valley.Forward * 70f, new ColorBytes(70, 140, 190));
+            }
             for (var s = -200f; s <= 200f; s += 24f)
             {
                 var row = b.RowAt(valley.Arc + s);
