@@ -135,6 +135,22 @@ internal sealed class TrackBuild
         return (MathF.Sqrt(best), coarseY[at], coarseWidth[at]);
     }
 
+    /// <summary>Whether (x, z) lies inside the loop the road's centre draws on the ground.</summary>
+    public bool InsideLoop(float x, float z)
+    {
+        var inside = false;
+        for (int i = 0, j = coarse.Length - 1; i < coarse.Length; j = i++)
+        {
+            var a = coarse[i];
+            var c = coarse[j];
+            if ((a.Y > z) != (c.Y > z) && x < (c.X - a.X) * (z - a.Y) / (c.Y - a.Y) + a.X)
+            {
+                inside = !inside;
+            }
+        }
+        return inside;
+    }
+
     /// <summary>Clear of the road, its barriers and a margin of <paramref name="margin"/> metres.</summary>
     public bool OffRoad(Vector3 p, float margin)
     {

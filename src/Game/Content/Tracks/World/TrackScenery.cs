@@ -106,7 +106,7 @@ internal static class TrackScenery
     private static Vector3 Foot(TrackBuild b, float x, float z) => new(x, b.Kit.Ground is null ? 0f : GroundHeight(b, x, z), z);
 
     /// <summary>Tries random spots between <paramref name="near"/> and <paramref name="far"/> metres beyond the barriers.</summary>
-    private static void Scatter(TrackBuild b, int count, float near, float far, Action<Vector3, float> place)
+    private static void Scatter(TrackBuild b, int count, float near, float far, Action<Vector3, float> place, bool outsideOnly = false)
     {
         var min = b.Layout.BoundsMin;
         var max = b.Layout.BoundsMax;
@@ -117,7 +117,7 @@ internal static class TrackScenery
             var z = b.Range(min.Z - far, max.Z + far);
             var (d, _, w) = b.Nearest(x, z);
             var beyond = d - w - TrackBuild.Thickness;
-            if (beyond < near || beyond > far)
+            if (beyond < near || beyond > far || (outsideOnly && b.InsideLoop(x, z)))
             {
                 continue;
             }
@@ -217,7 +217,7 @@ internal static class TrackScenery
             var g = b.Far!;
             g.AddFrustum(foot - new Vector3(0f, 4f, 0f), r, r * 0.8f, h * 0.6f, 7, kit.SceneryA, yawDegrees: b.Range(0f, 360f));
             g.AddFrustum(foot + new Vector3(0f, h * 0.6f - 4f, 0f), r * 0.8f, r * 0.7f, h * 0.4f, 7, kit.SceneryB, yawDegrees: b.Range(0f, 360f));
-        });
+        }, outsideOnly: b.Layout.Scene != "Track4");
         Scatter(b, 70, 4f, 150f, (foot, beyond) =>
         {
             var g = Sink(b, beyond);
@@ -349,7 +349,7 @@ internal static class TrackScenery
         {
             var r = b.Range(40f, 90f);
             b.Far!.AddFrustum(foot - new Vector3(0f, 5f, 0f), r, 0f, b.Range(60f, 150f), 5, b.Shade(kit.SceneryC, 0.05f), yawDegrees: b.Range(0f, 360f));
-        });
+        }, outsideOnly: true);
         var scene = b.Layout.Scene;
         var middle = (b.Layout.BoundsMin + b.Layout.BoundsMax) * 0.5f;
         if (scene is "Track0" or "Track5")
@@ -499,7 +499,13 @@ internal static class TrackScenery
                 {
                     continue;
                 }
-                var height = b.Range(12f, 30f) + MathF.Min(beyond, 220f) * b.Range(0.15f, 0.5f);
+                var inside = b.InsideLoop(x, z);
+                if (inside && b.Range(0f, 1f) < 0.35f)
+                {
+                    continue;
+                }
+                // Low blocks inside the loop keep the far side of the track in sight.
+                var height = inside ? b.Range(8f, 22f) : b.Range(12f, 30f) + MathF.Min(beyond, 220f) * b.Range(0.15f, 0.5f);
                 var foot = new Vector3(x, GroundHeight(b, x, z) - 0.5f, z);
                 var g = beyond > 90f ? b.Far! : b.Chunks;
                 var size = new Vector3(footprint, height, footprint * b.Range(0.7f, 1f));
@@ -562,9 +568,15 @@ internal static class TrackScenery
             pole.AddBlock(Vector3.Zero, new Vector3(0.5f, 12.5f, 0.5f), 0f, new ColorBytes(90, 92, 100));
             pole.AddBox(new Vector3(0f, 12.2f, 2.5f), new Vector3(0.35f, 0.35f, 5f), Quaternion.Identity, new ColorBytes(90, 92, 100));
             var mesh = pole.ToMesh("Lamp");
-            var head = Board(new Vector3(-0.8f, 11.9f, 4.2f), new Vector3(-0.8f, 11.9f, 5.8f), new Vector3(0.8f, 11.9f, 5.8f), new Vector3(0.8f, 11.9f, 4.2f), -Vector3.UnitY, 1f);
+            var below = Board(new Vector3(-0.8f, 11.9f, 4.2f), new Vector3(-0.8f, 11.9f, 5.8f), new Vector3(0.8f, 11.9f, 5.8f), new Vector3(0.8f, 11.9f, 4.2f), -Vector3.UnitY, 1f);
+            var above = Board(new Vector3(-0.8f, 12.5f, 4.2f), new Vector3(-0.8f, 12.5f, 5.8f), new Vector3(0.8f, 12.5f, 5.8f), new Vector3(0.8f, 12.5f, 4.2f), Vector3.UnitY, 1f);
+            var head = new Mesh("LampHead");
+            head.Combine([new MeshCombineEntry(below, Matrix4x4.Identity), new MeshCombineEntry(above, Matrix4x4.Identity)], mergeSubMeshes: true);
             var merged = new Mesh("Lamp");
             merged.Combine([new MeshCombineEntry(mesh, Matrix4x4.Identity), new MeshCombineEntry(head, Matrix4x4.Identity)], mergeSubMeshes: false);
+            var pool = row.At(side * (row.HalfWidth - 5.5f), 0.09f);
+            var warm = new ColorBytes(glow.R, glow.G, glow.B, 90);
+            b.Chunks.AddQuad(pool + new Vector3(-5f, 0f, -5f), pool + new Vector3(-5f, 0f, 5f), pool + new Vector3(5f, 0f, 5f), pool + new Vector3(5f, 0f, -5f), warm, SurfaceKind.Glass);
             obj.Add<MeshFilter>().Mesh = merged;
             obj.Add<MeshRenderer>().SharedMaterials = [b.Lit, new Material(MaterialKind.Unlit, "Lamp") { MainTexture = on }];
             obj.Layer = TrackLayers.Of(TrackLayers.RoadObject);
@@ -730,9 +742,24 @@ internal static class TrackScenery
             g.AddBlock(foot, new Vector3(0.9f, h * 0.5f, 0.9f), 0f, new ColorBytes(100, 76, 50));
             g.AddBall(foot + new Vector3(0f, h * 0.65f, 0f), new Vector3(h * 0.32f), 3, 6, b.Shade(kit.SceneryA, 0.2f));
         });
+        Scatter(b, 12, 250f, 900f, (foot, beyond) =>
+        {
+            var r = b.Range(120f, 260f);
+            b.Far!.AddBall(foot - new Vector3(0f, r * 0.1f, 0f), new Vector3(r, r * 0.32f, r * b.Range(0.6f, 1f)), 4, 9, b.Shade(kit.GroundAccent, 0.08f), rotation: Rotations.AxisAngle(Vector3.UnitY, b.Range(0f, 360f)));
+        }, outsideOnly: true);
         var scene = b.Layout.Scene;
         if (scene is "Track6" or "Track7")
         {
+            ColorBytes[] boards = [new(230, 60, 50), new(40, 120, 230), new(250, 200, 40)];
+            for (var i = 0; i < 6; i++)
+            {
+                var row = b.RowAt((i + 0.55f) * b.Length / 6f);
+                var side = i % 2 == 0 ? -1f : 1f;
+                var foot = row.At(side * (row.HalfWidth + 14f), -1.2f);
+                b.Chunks.AddBlock(foot, new Vector3(0.8f, 10f, 0.8f), Yaw(row.Forward), new ColorBytes(110, 110, 116));
+                b.Chunks.AddBox(foot + new Vector3(0f, 13f, 0f), new Vector3(16f, 7f, 0.6f), Rotations.Looking(row.Right), boards[i % boards.Length], bottom: true);
+                b.Chunks.AddBox(foot + new Vector3(0f, 13f, 0f), new Vector3(12f, 1.2f, 0.7f), Rotations.Looking(row.Right), new ColorBytes(250, 250, 250));
+            }
             for (var i = 0; i < 4; i++)
             {
                 var row = Anchor(b, 2 + i * 4).Row;

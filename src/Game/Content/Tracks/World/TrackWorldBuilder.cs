@@ -93,6 +93,7 @@ public static class TrackWorldBuilder
             g.AddQuad(r0.At(w0, -depth), r1.At(w1, -depth), r1.At(-w1, -depth), r0.At(-w0, -depth), Tint(kit.BarrierColor, 0.5f));
 
             const float lift = 0.06f;
+            var paint = kit.Night ? SurfaceKind.Glow : SurfaceKind.Lit;
             var bend = TrackRules.FlatRadius(rows[(k - 2 + n) % n].Centre, r0.Centre, rows[(k + 2) % n].Centre);
             foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
             {
@@ -103,19 +104,19 @@ public static class TrackWorldBuilder
                 }
                 else
                 {
-                    Band(g, r0, r1, side * (r0.HalfWidth - 1.6f), side * (r1.HalfWidth - 1.6f), 0.4f, lift, kit.Marking);
+                    Band(g, r0, r1, side * (r0.HalfWidth - 1.6f), side * (r1.HalfWidth - 1.6f), 0.4f, lift, kit.Marking, paint);
                 }
             }
             if (k % 3 == 0)
             {
                 if (r0.Split < 1f)
                 {
-                    Band(g, r0, r1, 0f, 0f, 0.35f, lift, kit.Marking);
+                    Band(g, r0, r1, 0f, 0f, 0.35f, lift, kit.Marking, paint);
                 }
                 else
                 {
-                    Band(g, r0, r1, r0.Split, r1.Split, 0.35f, lift, kit.Marking);
-                    Band(g, r0, r1, -r0.Split, -r1.Split, 0.35f, lift, kit.Marking);
+                    Band(g, r0, r1, r0.Split, r1.Split, 0.35f, lift, kit.Marking, paint);
+                    Band(g, r0, r1, -r0.Split, -r1.Split, 0.35f, lift, kit.Marking, paint);
                 }
             }
         }
