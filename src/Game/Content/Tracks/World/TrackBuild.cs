@@ -72,6 +72,9 @@ internal sealed class TrackBuild
 
     public List<TrackDecoration> Decorations { get; } = [];
 
+    /// <summary>Road rows nearest to the layout's control points, found once per build.</summary>
+    public Dictionary<int, RoadRow> Anchors { get; } = [];
+
     public Material Lit { get; } = new(MaterialKind.Lit, "World Lit");
 
     public Material Glow { get; } = new(MaterialKind.Unlit, "World Glow");

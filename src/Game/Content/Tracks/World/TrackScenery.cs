@@ -91,8 +91,13 @@ internal static class TrackScenery
     private static (Vector3 Position, Vector3 Forward, RoadRow Row) Anchor(TrackBuild b, int controlPoint)
     {
         var points = b.Layout.Layout.points;
-        var c = points[controlPoint % points.Length];
-        var row = b.RowAt(b.Layout.Centreline.NearestArc(new Vector3(c[0], c[1], c[2])));
+        var index = controlPoint % points.Length;
+        if (!b.Anchors.TryGetValue(index, out var row))
+        {
+            var c = points[index];
+            row = b.RowAt(b.Layout.Centreline.NearestArc(new Vector3(c[0], c[1], c[2])));
+            b.Anchors.Add(index, row);
+        }
         return (row.Centre, row.Forward, row);
     }
 
