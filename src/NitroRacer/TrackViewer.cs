@@ -38,6 +38,8 @@ public sealed class TrackViewer : Component
         camera.NearClip = 0.5f;
         camera.FarClip = 4000f;
         camera.FieldOfView = 55f;
+        // The minimap's marker hangs above the track for the minimap camera only.
+        camera.CullingMask = ~(1 << TrackLayers.Of(TrackLayers.Ui));
         eye.Add<AudioListener>();
         var viewer = eye.Add<TrackViewer>();
         viewer.world = track;

@@ -38,7 +38,10 @@ public sealed class TrackWorldTests : IDisposable
                 Assert.True(Physics.SphereCast(p + new Vector3(0f, 5f, 0f), 0.3f, -Vector3.UnitY, out var down, 10f, Mask(TrackLayers.Road), QueryTriggerInteraction.Ignore), $"{where}: no road below");
                 Assert.True(MathF.Abs(down.Point.Y - p.Y) <= 0.5f, $"{where}: the road is {down.Point.Y - p.Y:0.00} m off the point");
                 Assert.False(Physics.SphereCast(p + new Vector3(0f, 0.6f, 0f), 0.5f, Vector3.UnitY, out var up, 6.4f, Physics.AllLayers, QueryTriggerInteraction.Ignore), $"{where}: {up.Collider?.Name} above");
-                Assert.True(ceilings.LowestAbove(p) > 7f, $"{where}: a surface {ceilings.LowestAbove(p):0.0} m above");
+                if (!world.Layout.Ramps.Any(r => Vector3.Distance(r.Position, p) < r.Length))
+                {
+                    Assert.True(ceilings.LowestAbove(p) > 7f, $"{where}: a surface {ceilings.LowestAbove(p):0.0} m above");
+                }
             }
         }
     }
@@ -240,7 +243,7 @@ public sealed class TrackWorldTests : IDisposable
         return text.ToString();
     }
 
-    /// <summary>The world's downward-facing drawn triangles, bucketed by ground cell, to find what hangs over a point.</summary>
+    /// <summary>The world's drawn triangles that are not walls, bucketed by ground cell, to find what lies over a point.</summary>
     private sealed class CeilingIndex
     {
         private const float Cell = 10f;
@@ -260,7 +263,7 @@ public sealed class TrackWorldTests : IDisposable
                 {
                     var (a, b, c) = (v[t[i]], v[t[i + 1]], v[t[i + 2]]);
                     var n = Vector3.Cross(b - a, c - a);
-                    if (n.LengthSquared() < 1e-8f || Vector3.Normalize(n).Y > -0.1f)
+                    if (n.LengthSquared() < 1e-8f || MathF.Abs(Vector3.Normalize(n).Y) < 0.1f)
                     {
                         continue;
                     }
@@ -281,7 +284,7 @@ public sealed class TrackWorldTests : IDisposable
             }
         }
 
-        /// <summary>Height over <paramref name="p"/> of the lowest downward-facing surface above it; infinite when none.</summary>
+        /// <summary>Height over <paramref name="p"/> of the lowest surface above it beyond the road's paint; infinite when none.</summary>
         public float LowestAbove(Vector3 p)
         {
             var lowest = float.PositiveInfinity;
@@ -291,7 +294,8 @@ public sealed class TrackWorldTests : IDisposable
             }
             foreach (var (a, b, c) in list)
             {
-                if (HeightAt(a, b, c, p.X, p.Z) is { } y && y > p.Y + 0.05f)
+                // Paint lies up to 0.1 m over the road; anything higher is in the way.
+                if (HeightAt(a, b, c, p.X, p.Z) is { } y && y > p.Y + 0.15f)
                 {
                     lowest = MathF.Min(lowest, y - p.Y);
                 }

@@ -46,7 +46,20 @@ internal sealed class TrackBuild
         }
     }
 
+    public const int GroundCells = 64;
+    public const float GroundMargin = 700f;
+
     public TrackLayout Layout { get; }
+
+    /// <summary>Side of one ground cell: the ground grid spans the track's bounds and a margin round them.</summary>
+    public float GroundCell
+    {
+        get
+        {
+            var size = Layout.BoundsMax - Layout.BoundsMin;
+            return (MathF.Max(size.X, size.Z) + 2f * GroundMargin) / GroundCells;
+        }
+    }
 
     public WorldKit Kit { get; }
 

@@ -67,7 +67,7 @@ internal static class TrackScenery
             y -= 17f * Smooth((170f - along) / 80f);
             var (t, _, _) = Anchor(b, 10);
             var r = Vector2.Distance(new Vector2(x, z), new Vector2(t.X, t.Z));
-            y += 30f * Smooth((d - w - 3f) / 10f) * Smooth((170f - r) / 90f);
+            y += 30f * Smooth((d - w - 50f) / 30f) * Smooth((200f - r) / 100f);
         }
         if (scene == "Track9")
         {
@@ -78,7 +78,32 @@ internal static class TrackScenery
                 y = MathF.Min(y, v.Y - 8f + 8f * Smooth((along - 18f) / 22f));
             }
         }
-        return y;
+        // Any ground cell that may reach over the road stays under it.
+        return d < w + 1.5f * b.GroundCell ? MathF.Min(y, roadY - 1.2f) : y;
+    }
+
+    /// <summary>A straight band of water, drawn only where the ground lies below it, so it never floods the road.</summary>
+    private static void River(TrackBuild b, Vector3 centre, Vector3 along, Vector3 across, float halfWidth, ColorBytes colour)
+    {
+        const float step = 25f;
+        for (var k = -28; k < 28; k++)
+        {
+            var a = centre + along * (k * step);
+            var c = a + along * step;
+            Vector3[] corners = [a - across * halfWidth, a + across * halfWidth, c + across * halfWidth, c - across * halfWidth];
+            if (corners.Any(p => GroundHeight(b, p.X, p.Z) > centre.Y - 0.3f || Below(b, p, centre.Y + 2f)))
+            {
+                continue;
+            }
+            b.Far!.AddQuad(corners[0], corners[1], corners[2], corners[3], colour);
+        }
+    }
+
+    /// <summary>Whether road lower than <paramref name="height"/> passes within 40 m of <paramref name="p"/>.</summary>
+    private static bool Below(TrackBuild b, Vector3 p, float height)
+    {
+        var (d, roadY, w) = b.Nearest(p.X, p.Z);
+        return d < w + 40f && roadY < height;
     }
 
     private static float Smooth(float x)
@@ -209,7 +234,11 @@ internal static class TrackScenery
     {
         g.AddBlock(foot, new Vector3(height * 0.07f, height * 0.4f, height * 0.07f), 0f, trunk);
         g.AddFrustum(foot + new Vector3(0f, height * 0.25f, 0f), height * 0.3f, 0f, height * 0.5f, 6, leaves);
-        g.AddFrustum(foot + new Vector3(0f, height * 0.55f, 0f), height * 0.22f, 0f, height * 0.45f, 6, snow ?? leaves);
+        g.AddFrustum(foot + new Vector3(0f, height * 0.55f, 0f), height * 0.22f, 0f, height * 0.45f, 6, leaves);
+        if (snow is { } white)
+        {
+            g.AddFrustum(foot + new Vector3(0f, height * 0.78f, 0f), height * 0.1f, 0f, height * 0.22f, 6, white);
+        }
     }
 
     private static void Desert(TrackBuild b)
@@ -231,7 +260,7 @@ internal static class TrackScenery
             g.AddFrustum(foot + new Vector3(1.1f, h * 0.45f, 0f), 0.5f, 0.45f, h * 0.35f, 5, kit.SceneryC);
             g.AddFrustum(foot + new Vector3(-1.1f, h * 0.3f, 0f), 0.5f, 0.45f, h * 0.3f, 5, kit.SceneryC);
         });
-        Scatter(b, 70, 3f, 260f, (foot, beyond) =>
+        Scatter(b, 70, 20f, 260f, (foot, beyond) =>
         {
             var r = b.Range(3f, 12f);
             Sink(b, beyond).AddBall(foot, new Vector3(r * 1.4f, r * 0.8f, r), 3, 6, b.Shade(kit.SceneryA, 0.15f), rotation: Rotations.AxisAngle(Vector3.UnitY, b.Range(0f, 360f)));
@@ -348,7 +377,7 @@ internal static class TrackScenery
     private static void Ice(TrackBuild b)
     {
         var kit = b.Kit;
-        Scatter(b, 220, 5f, 320f, (foot, beyond) =>
+        Scatter(b, 220, 6f, 320f, (foot, beyond) =>
             Tree(Sink(b, beyond), foot, b.Range(9f, 18f), b.Shade(kit.SceneryB, 0.15f), new ColorBytes(90, 70, 50), kit.SceneryC));
         Scatter(b, 16, 200f, 700f, (foot, beyond) =>
         {
@@ -371,7 +400,7 @@ internal static class TrackScenery
         else
         {
             Tunnel(b, Anchor(b, 7).Row.Arc, 150f, glass: true);
-            Scatter(b, 30, 30f, 200f, (foot, beyond) =>
+            Scatter(b, 30, 32f, 200f, (foot, beyond) =>
             {
                 var r = b.Range(8f, 20f);
                 Sink(b, beyond).AddBall(foot, new Vector3(r, r * 1.3f, r * 0.8f), 3, 5, b.Shade(kit.SceneryA, 0.1f), rotation: Rotations.AxisAngle(Vector3.UnitY, b.Range(0f, 360f)));
@@ -579,9 +608,9 @@ internal static class TrackScenery
             head.Combine([new MeshCombineEntry(below, Matrix4x4.Identity), new MeshCombineEntry(above, Matrix4x4.Identity)], mergeSubMeshes: true);
             var merged = new Mesh("Lamp");
             merged.Combine([new MeshCombineEntry(mesh, Matrix4x4.Identity), new MeshCombineEntry(head, Matrix4x4.Identity)], mergeSubMeshes: false);
-            var pool = row.At(side * (row.HalfWidth - 5.5f), 0.09f);
             var warm = new ColorBytes(glow.R, glow.G, glow.B, 90);
-            b.Chunks.AddQuad(pool + new Vector3(-5f, 0f, -5f), pool + new Vector3(-5f, 0f, 5f), pool + new Vector3(5f, 0f, 5f), pool + new Vector3(5f, 0f, -5f), warm, SurfaceKind.Glass);
+            var lateral = side * (row.HalfWidth - 5.5f);
+            TrackWorldBuilder.Band(b.Chunks, b.RowAt(row.Arc - 5f), b.RowAt(row.Arc + 5f), lateral, lateral, 10f, 0.09f, warm, SurfaceKind.Glass);
             obj.Add<MeshFilter>().Mesh = merged;
             obj.Add<MeshRenderer>().SharedMaterials = [b.Lit, new Material(MaterialKind.Unlit, "Lamp") { MainTexture = on }];
             obj.Layer = TrackLayers.Of(TrackLayers.RoadObject);
@@ -691,17 +720,10 @@ internal static class TrackScenery
     private static void Forest(TrackBuild b)
     {
         var kit = b.Kit;
-        Scatter(b, 520, 4f, 380f, (foot, beyond) =>
+        Scatter(b, 520, 7f, 380f, (foot, beyond) =>
             Tree(Sink(b, beyond), foot, b.Range(10f, 22f), b.Shade(kit.SceneryA, 0.2f), kit.SceneryB));
         var (v, f, crossing) = Anchor(b, 6);
-        var water = new Vector3(0f, v.Y - 5f, 0f);
-        var along = crossing.Right;
-        for (var k = -14; k < 14; k++)
-        {
-            var a = v + along * (k * 50f) + water - new Vector3(0f, v.Y, 0f);
-            var c = a + along * 50f;
-            b.Far!.AddQuad(a - f * 22f, a + f * 22f, c + f * 22f, c - f * 22f, kit.SceneryC);
-        }
+        River(b, v - new Vector3(0f, 5f, 0f), crossing.Right, f, 22f, kit.SceneryC);
         for (var k = -1; k <= 1; k += 2)
         {
             foreach (var lateral in (ReadOnlySpan<float>)[-8f, 8f])
@@ -740,7 +762,7 @@ internal static class TrackScenery
     private static void Highway(TrackBuild b)
     {
         var kit = b.Kit;
-        Scatter(b, 220, 6f, 360f, (foot, beyond) =>
+        Scatter(b, 220, 9f, 360f, (foot, beyond) =>
         {
             var g = Sink(b, beyond);
             var h = b.Range(12f, 22f);
@@ -787,13 +809,7 @@ internal static class TrackScenery
         else
         {
             var (_, _, valley) = Anchor(b, 4);
-            var river = new Vector3(0f, -17.6f, 0f);
-            for (var k = -14; k < 14; k++)
-            {
-                var a = valley.At(k * 50f) + river;
-                var c = valley.At((k + 1) * 50f) + river;
-                b.Far!.AddQuad(a - valley.Forward * 70f, a + valley.Forward * 70f, c + valley.Forward * 70f, c - valley.Forward * 70f, new ColorBytes(70, 140, 190));
-            }
+            River(b, valley.At(0f, -17.6f), valley.Right, valley.Forward, 70f, new ColorBytes(70, 140, 190));
             for (var s = -200f; s <= 200f; s += 24f)
             {
                 var row = b.RowAt(valley.Arc + s);

@@ -299,8 +299,15 @@ public static class TrackWorldBuilder
                 var colour = (x + y) % 2 == 0 ? white : black;
                 var cx = -row.HalfWidth + (x + 0.5f) * size;
                 mesh.AddBox(new Vector3(cx, OverheadClearance + 2.9f + y * size, 0f), new Vector3(size, size, 0.5f), Quaternion.Identity, colour);
-                var a = new Vector3(cx - size * 0.5f, 0.07f, (y - 1) * size);
-                mesh.AddQuad(a, a + new Vector3(0f, 0f, size), a + new Vector3(size, 0f, size), a + new Vector3(size, 0f, 0f), colour);
+                // The squares on the road follow its slope: corners are placed on the road and brought into the gantry's frame.
+                Vector3 OnRoad(float x, float z)
+                {
+                    var world = b.RowAt(row.Arc + z).At(x, 0.07f);
+                    return Vector3.Transform(world - position, Quaternion.Inverse(rotation));
+                }
+                var x0 = cx - size * 0.5f;
+                var z0 = (y - 1) * size;
+                mesh.AddQuad(OnRoad(x0, z0), OnRoad(x0, z0 + size), OnRoad(x0 + size, z0 + size), OnRoad(x0 + size, z0), colour);
             }
         }
         b.Show(b.Child("Gantry", obj), mesh, "FinishGantry");
@@ -310,7 +317,7 @@ public static class TrackWorldBuilder
     private static SceneObject MinimapMarker(TrackBuild b)
     {
         var (position, rotation) = b.Layout.MinimapFinishPose(-1);
-        var obj = b.Child("MinimapFinishLine");
+        var obj = b.Child("MinimapFinishLine", layer: TrackLayers.Of(TrackLayers.Ui));
         obj.Transform.SetPlacement(position, rotation);
         var mesh = new FlatMeshBuilder();
         const int squares = 8;
@@ -449,11 +456,10 @@ public static class TrackWorldBuilder
         }
         var min = b.Layout.BoundsMin;
         var max = b.Layout.BoundsMax;
-        const float margin = 700f;
-        const int cells = 64;
-        var x0 = (min.X + max.X) * 0.5f - MathF.Max(max.X - min.X, max.Z - min.Z) * 0.5f - margin;
-        var z0 = (min.Z + max.Z) * 0.5f - MathF.Max(max.X - min.X, max.Z - min.Z) * 0.5f - margin;
-        var size = (MathF.Max(max.X - min.X, max.Z - min.Z) + 2f * margin) / cells;
+        const int cells = TrackBuild.GroundCells;
+        var x0 = (min.X + max.X) * 0.5f - MathF.Max(max.X - min.X, max.Z - min.Z) * 0.5f - TrackBuild.GroundMargin;
+        var z0 = (min.Z + max.Z) * 0.5f - MathF.Max(max.X - min.X, max.Z - min.Z) * 0.5f - TrackBuild.GroundMargin;
+        var size = b.GroundCell;
         var heights = new float[cells + 1, cells + 1];
         for (var i = 0; i <= cells; i++)
         {
@@ -479,15 +485,21 @@ public static class TrackWorldBuilder
             // Flat worlds get a street or panel grid, glowing in the sci-fi world.
             var glow = b.Kit.World == "Sci-Fi";
             var colour = glow ? Tint(b.Kit.SceneryC, 0.7f) : Tint(ground, 1.35f);
-            var y = heights[0, 0] + 0.08f;
-            var end = cells * size;
+            var surface = glow ? SurfaceKind.Glow : SurfaceKind.Lit;
             var width = glow ? 0.8f : 7f;
-            for (var i = 0; i <= cells; i += 2)
+            const float lift = 0.08f;
+            for (var i = 0; i <= cells; i += 4)
             {
-                var a = x0 + i * size;
-                b.Terrain.AddQuad(new(a - width, y, z0), new(a - width, y, z0 + end), new(a + width, y, z0 + end), new(a + width, y, z0), colour, glow ? SurfaceKind.Glow : SurfaceKind.Lit);
-                var c = z0 + i * size;
-                b.Terrain.AddQuad(new(x0, y, c + width), new(x0 + end, y, c + width), new(x0 + end, y, c - width), new(x0, y, c - width), colour, glow ? SurfaceKind.Glow : SurfaceKind.Lit);
+                for (var j = 0; j < cells; j++)
+                {
+                    // Each piece follows the ground under it, so the grid never rises over the road.
+                    var a = x0 + i * size;
+                    float z1 = z0 + j * size, z2 = z1 + size, y1 = heights[i, j] + lift, y2 = heights[i, j + 1] + lift;
+                    b.Terrain.AddQuad(new(a - width, y1, z1), new(a - width, y2, z2), new(a + width, y2, z2), new(a + width, y1, z1), colour, surface);
+                    var c = z0 + i * size;
+                    float x1 = x0 + j * size, x2 = x1 + size, h1 = heights[j, i] + lift, h2 = heights[j + 1, i] + lift;
+                    b.Terrain.AddQuad(new(x1, h1, c + width), new(x2, h2, c + width), new(x2, h2, c - width), new(x1, h1, c - width), colour, surface);
+                }
             }
         }
     }
