@@ -809,7 +809,7 @@ internal static class TrackScenery
         else
         {
             var (_, _, valley) = Anchor(b, 4);
-            River(b, valley.At(0f, -17.6f), valley.Right, valley.Forward, 70f, new ColorBytes(70, 140, 190));
+            River(b, valley.At(0f, -17.6f), valley.Right, valley.Forward, 40f, new ColorBytes(70, 140, 190));
             for (var s = -200f; s <= 200f; s += 24f)
             {
                 var row = b.RowAt(valley.Arc + s);
