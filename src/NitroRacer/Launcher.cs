@@ -16,6 +16,9 @@ public static class Launcher
     public const int ExitUsage = 2;
     public const int ExitInvalidData = 3;
 
+    /// <summary>Frames a headless track scene runs when no --after is given.</summary>
+    public const int HeadlessTrackFrames = 60;
+
     public const string NoDisplayMessage =
         "No display found (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless to play without a window.";
 
@@ -65,10 +68,11 @@ public static class Launcher
 
     private static int Play(LaunchOptions options, Func<string, string?> environment, TextWriter stdout, TextWriter stderr)
     {
+        TrackScenes.Register();
         DeveloperScenes.RegisterAll();
         if (options.Scene is { } named && !Scenes.IsRegistered(named))
         {
-            stderr.WriteLine($"Unknown scene \"{named}\"; the scenes are: {string.Join(", ", Scenes.BuiltInNames)}.");
+            stderr.WriteLine($"unknown scene \"{named}\"; known: {string.Join(", ", Scenes.BuiltInNames)}");
             return ExitUsage;
         }
         if (options.After is { } seconds && !(seconds >= 0 && double.IsFinite(seconds)))
@@ -125,17 +129,21 @@ public static class Launcher
             return ExitInvalidData;
         }
         GameBoot.Register();
-        var firstScene = options.Scene ?? Scenes.BuiltInNames.FirstOrDefault(n => !DeveloperScenes.Contains(n));
+        var firstScene = options.Scene ?? Scenes.BuiltInNames.FirstOrDefault(n => !DeveloperScenes.Contains(n) && !TrackScenes.IsTrackScene(n));
+        if (TrackScenes.IsTrackScene(options.Scene))
+        {
+            TrackScenes.AfterWorld = TrackViewer.Attach;
+        }
         using (PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit))
         using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit))
         {
             return options.Headless
-                ? RunHeadless(paths, firstScene, options.After, stderr)
+                ? RunHeadless(paths, firstScene, options.After, stdout, stderr)
                 : RunDesktop(paths, firstScene, options, width, height, stderr);
         }
     }
 
-    private static int RunHeadless(AppPaths paths, string? firstScene, double? after, TextWriter stderr)
+    private static int RunHeadless(AppPaths paths, string? firstScene, double? after, TextWriter stdout, TextWriter stderr)
     {
         HeadlessHost host;
         try
@@ -159,10 +167,23 @@ public static class Launcher
                 App.Quit();
             }
             var timer = new QuitTimer(firstScene, after);
+            var track = TrackScenes.IsTrackScene(firstScene);
+            var frames = 0;
+            TrackWorld? world = null;
             while (!host.HasQuit)
             {
                 host.RunFrames(1);
                 timer.Advance();
+                world ??= track ? SceneObject.FindFirst<TrackWorld>(includeInactive: true) : null;
+                // A track viewed headless has nothing to wait for: it stops after a second of frames unless told otherwise.
+                if (track && after is null && ++frames >= HeadlessTrackFrames)
+                {
+                    App.Quit();
+                }
+            }
+            if (world is not null)
+            {
+                stdout.WriteLine(world.Summary());
             }
         }
         return ExitOk;

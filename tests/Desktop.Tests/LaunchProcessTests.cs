@@ -22,11 +22,19 @@ public sealed class LaunchProcessTests : IDisposable
         Assert.Contains("--headless", line);
     }
 
-    [WindowFact]
-    public void BackendCheckScreenshotIsAPictureNotABlank()
+    [WindowTheory]
+    [InlineData("BackendCheck")]
+    [InlineData("Track1")]
+    [InlineData("Track0")]
+    [InlineData("Track6")]
+    [InlineData("Track8")]
+    [InlineData("1_SciFi")]
+    [InlineData("2_Space")]
+    [InlineData("Track9")]
+    public void SceneScreenshotIsAPictureNotABlank(string scene)
     {
         var shot = Path.Combine(folder, "x.png");
-        var (code, stderr) = Launch(Environment.GetEnvironmentVariable("DISPLAY"), "--scene", "BackendCheck", "--screenshot", shot, "--after", "1");
+        var (code, stderr) = Launch(Environment.GetEnvironmentVariable("DISPLAY"), "--scene", scene, "--screenshot", shot, "--after", "1");
         Assert.True(code == 0, stderr);
         Assert.False(File.Exists(shot + ".tmp"));
         var image = RL.Raylib.LoadImage(shot);

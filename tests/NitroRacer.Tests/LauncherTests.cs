@@ -19,10 +19,32 @@ public sealed class LauncherTests : IDisposable
     [InlineData(new[] { "--window-size", "320x200" }, 2)]
     [InlineData(new[] { "--headless", "--after", "-1" }, 2)]
     [InlineData(new[] { "--headless", "--scene", "BackendCheck", "--after", "0.5" }, 0)]
+    [InlineData(new[] { "--headless", "--scene", "track5" }, 2)]
     public void ExitCodes(string[] args, int expected)
     {
         var (code, _, _) = Run(args, display: null);
         Assert.Equal(expected, code);
+    }
+
+    [Fact]
+    public void HeadlessTrackSceneBuildsItsWorldAndSummarisesItInOneLine()
+    {
+        var (code, stdout, _) = Run(["--headless", "--data-dir", root, "--scene", "Track5"], display: null);
+
+        Assert.Equal(0, code);
+        var line = Assert.Single(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Matches(@"^Track5: \d+ triangles, \d+ batches, .*lines Main \d+, Opponent0 \d+, .*Opponent4 \d+", line);
+    }
+
+    [Fact]
+    public void UnknownSceneListsTheKnownOnesBeforeAnyWindowOpens()
+    {
+        var (code, _, stderr) = Run(["--scene", "Nope"], display: null);
+
+        Assert.Equal(2, code);
+        Assert.StartsWith("unknown scene \"Nope\"; known: ", stderr);
+        Assert.Contains("Track0", stderr);
+        Assert.Contains("2_Space", stderr);
     }
 
     [Fact]

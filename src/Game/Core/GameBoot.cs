@@ -29,6 +29,7 @@ public static class GameBoot
             registered = true;
         }
         StartupHooks.Register(StartupStage.BeforeSplash, CVLogPrefs.Init);
+        TrackScenes.BeforeWorld = _ => Boot();
         EngineStatics.AddResetHook(RegisterResources);
         RegisterResources();
     }
