@@ -50,6 +50,7 @@ internal sealed unsafe class Baseline : IDisposable
     private readonly RL.Color skidColor;
     private readonly int width;
     private readonly int height;
+    private string? capturePath;
 
     public Baseline(EngineRun run, ParticleSnapshot[] particles)
     {
@@ -130,6 +131,15 @@ internal sealed unsafe class Baseline : IDisposable
         return FrameStats.From(times, 0);
     }
 
+    /// <summary>Draws one frame and writes it to <paramref name="path"/>, to compare with the engine's picture.</summary>
+    public void Capture(int frame, CameraTrack main, CameraTrack overhead, string path)
+    {
+        Step(frame);
+        capturePath = path;
+        DrawFrame(frame, postProcessing: false, main, overhead);
+        capturePath = null;
+    }
+
     public void Dispose()
     {
         foreach (var mesh in uploads)
@@ -201,6 +211,13 @@ internal sealed unsafe class Baseline : IDisposable
         var dest = new RL.Rectangle(width * 0.5f + inset.X - size * 0.5f, height * 0.5f - inset.Y - size * 0.5f, size, size);
         RL.Raylib.DrawTexturePro(minimap.Texture, new RL.Rectangle(0, 0, size, -size), dest, Vector2.Zero, 0f, new RL.Color(255, 255, 255, 255));
         hud.Draw(frame);
+        if (capturePath is not null)
+        {
+            RL.Rlgl.DrawRenderBatchActive();
+            var image = RL.Raylib.LoadImageFromScreen();
+            RL.Raylib.ExportImage(image, capturePath);
+            RL.Raylib.UnloadImage(image);
+        }
         RL.Raylib.EndDrawing();
     }
 

@@ -77,6 +77,14 @@ internal sealed class EngineRun
         return FrameStats.From(times, allocated);
     }
 
+    /// <summary>Draws frame <paramref name="frame"/> once more and writes it to <paramref name="path"/>.</summary>
+    public void Capture(int frame, string path)
+    {
+        driver!.Frame = frame;
+        host.Presenter.ScreenshotPath = path;
+        host.RunFrame();
+    }
+
     public ParticleSnapshot[] SnapshotParticles()
     {
         var snapshots = new ParticleSnapshot[systems.Length];

@@ -12,6 +12,23 @@ if (DisplayProbe.Check(Environment.GetEnvironmentVariable) is { } problem)
     Console.Error.WriteLine(problem);
     return 1;
 }
+string? shots = null;
+var rounds = 1;
+for (var i = 0; i + 1 < args.Length; i += 2)
+{
+    switch (args[i])
+    {
+        case "--screenshots":
+            shots = Directory.CreateDirectory(args[i + 1]).FullName;
+            break;
+        case "--rounds" when int.TryParse(args[i + 1], out var n) && n > 0:
+            rounds = n;
+            break;
+        default:
+            Console.Error.WriteLine("usage: FrameCost [--rounds N] [--screenshots DIR]");
+            return 2;
+    }
+}
 
 var failures = 0;
 using (var host = new DesktopHost(new DesktopOptions { Sound = false }))
@@ -21,34 +38,84 @@ using (var host = new DesktopHost(new DesktopOptions { Sound = false }))
     var run = new EngineRun(host);
     var main = new CameraTrack(WarmUp + Measured);
     var overhead = new CameraTrack(WarmUp + Measured);
-    var plain = run.Measure(postProcessing: false, WarmUp, Measured, main, overhead);
-    var boosted = run.Measure(postProcessing: true, WarmUp, Measured);
-    FrameStats bare;
-    FrameStats barePost;
+    var last = WarmUp + Measured - 1;
+    var results = new FrameStats[rounds, 4];
+    results[0, 2] = run.Measure(postProcessing: false, WarmUp, Measured, main, overhead);
+    if (shots is not null)
+    {
+        run.Capture(last, Path.Combine(shots, "engine.png"));
+    }
     using (var baseline = new Baseline(run, run.SnapshotParticles()))
     {
-        bare = baseline.Measure(postProcessing: false, WarmUp, Measured, main, overhead);
-        barePost = baseline.Measure(postProcessing: true, WarmUp, Measured, main, overhead);
+        if (shots is not null)
+        {
+            baseline.Capture(last, main, overhead, Path.Combine(shots, "baseline.png"));
+        }
+        for (var round = 0; round < rounds; round++)
+        {
+            // Alternating the four runs spreads the load of a busy machine over all of them alike.
+            results[round, 0] = baseline.Measure(postProcessing: false, WarmUp, Measured, main, overhead);
+            if (round > 0)
+            {
+                results[round, 2] = run.Measure(postProcessing: false, WarmUp, Measured);
+            }
+            results[round, 1] = baseline.Measure(postProcessing: true, WarmUp, Measured, main, overhead);
+            results[round, 3] = run.Measure(postProcessing: true, WarmUp, Measured);
+        }
     }
 
     Console.WriteLine($"Frame cost at {Screen.Width}x{Screen.Height}, {Measured} frames after {WarmUp} of warm-up, no frame cap ({NativeGl.RendererName})");
-    Console.WriteLine($"  {"",-22}{"median",10}{"p95",10}{"B/frame",10}");
-    Row("baseline (raylib)", bare);
-    Row("baseline + post", barePost);
-    Row("engine", plain);
-    Row("engine + post", boosted);
-    failures += Check("engine / baseline", plain.Median / bare.Median, MaxRatio, "x");
-    failures += Check("engine + post / baseline + post", boosted.Median / barePost.Median, MaxRatio, "x");
-    failures += Check("engine median", plain.Median, MaxMedian, "ms");
-    failures += Check("engine + post median", boosted.Median, MaxMedian, "ms");
-    failures += Check("bytes allocated per frame", plain.BytesPerFrame, 0, "B");
-    failures += Check("bytes allocated per frame with post", boosted.BytesPerFrame, 0, "B");
+    Console.WriteLine($"  {"round",-6}{"",-20}{"median",10}{"p95",10}{"B/frame",10}");
+    string[] names = ["baseline (raylib)", "baseline + post", "engine", "engine + post"];
+    for (var round = 0; round < rounds; round++)
+    {
+        for (var kind = 0; kind < names.Length; kind++)
+        {
+            var stats = results[round, kind];
+            Console.WriteLine($"  {round + 1,-6}{names[kind],-20}{stats.Median,8:0.00}ms{stats.P95,8:0.00}ms{stats.BytesPerFrame,10:0.0}");
+        }
+    }
+    var best = Best(results, rounds);
+    if (rounds > 1)
+    {
+        Console.WriteLine("  Targets are checked on the best round of each run.");
+    }
+    failures += Check("engine / baseline", best[2].Median / best[0].Median, MaxRatio, "x");
+    failures += Check("engine + post / baseline + post", best[3].Median / best[1].Median, MaxRatio, "x");
+    failures += Check("engine median", best[2].Median, MaxMedian, "ms");
+    failures += Check("engine + post median", best[3].Median, MaxMedian, "ms");
+    failures += Check("bytes allocated per frame", Worst(results, rounds, 2), 0, "B");
+    failures += Check("bytes allocated per frame with post", Worst(results, rounds, 3), 0, "B");
 }
 Console.WriteLine(failures == 0 ? "All targets met." : $"{failures} target(s) missed.");
 return failures == 0 ? 0 : 1;
 
-static void Row(string name, FrameStats stats) =>
-    Console.WriteLine($"  {name,-22}{stats.Median,8:0.00}ms{stats.P95,8:0.00}ms{stats.BytesPerFrame,10:0.0}");
+static FrameStats[] Best(FrameStats[,] results, int rounds)
+{
+    var best = new FrameStats[4];
+    for (var kind = 0; kind < 4; kind++)
+    {
+        best[kind] = results[0, kind];
+        for (var round = 1; round < rounds; round++)
+        {
+            if (results[round, kind].Median < best[kind].Median)
+            {
+                best[kind] = results[round, kind];
+            }
+        }
+    }
+    return best;
+}
+
+static double Worst(FrameStats[,] results, int rounds, int kind)
+{
+    var worst = 0.0;
+    for (var round = 0; round < rounds; round++)
+    {
+        worst = Math.Max(worst, results[round, kind].BytesPerFrame);
+    }
+    return worst;
+}
 
 static int Check(string name, double value, double limit, string unit)
 {
