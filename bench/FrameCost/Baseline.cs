@@ -46,13 +46,13 @@ internal sealed unsafe class Baseline : IDisposable
     private readonly Vector3 lightDirection;
     private readonly Vector3 lightColor;
     private readonly PostProcessVolume volume;
-    private readonly ParticleSnapshot[] particles;
+    private readonly ParticleTrack particles;
     private readonly RL.Color skidColor;
     private readonly int width;
     private readonly int height;
     private string? capturePath;
 
-    public Baseline(EngineRun run, ParticleSnapshot[] particles)
+    public Baseline(EngineRun run, ParticleTrack particles)
     {
         var world = run.World;
         lighting = SceneLighting.Current;
@@ -114,21 +114,13 @@ internal sealed unsafe class Baseline : IDisposable
         skidColor = ToRl(world.SkidMaterial.Color);
     }
 
-    public FrameStats Measure(bool postProcessing, int warmUp, int measured, CameraTrack main, CameraTrack overhead)
+    /// <summary>Runs one whole frame; returns its time in milliseconds.</summary>
+    public double Frame(int frame, bool postProcessing, CameraTrack main, CameraTrack overhead)
     {
-        var times = new double[measured];
-        for (var frame = 0; frame < warmUp + measured; frame++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            Step(frame);
-            DrawFrame(frame, postProcessing, main, overhead);
-            var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            if (frame >= warmUp)
-            {
-                times[frame - warmUp] = elapsed;
-            }
-        }
-        return FrameStats.From(times, 0);
+        var start = Stopwatch.GetTimestamp();
+        Step(frame);
+        DrawFrame(frame, postProcessing, main, overhead);
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     /// <summary>Draws one frame and writes it to <paramref name="path"/>, to compare with the engine's picture.</summary>
@@ -288,7 +280,7 @@ internal sealed unsafe class Baseline : IDisposable
             RL.Raylib.DrawMesh(skid, material, Matrix4x4.Identity);
         }
         RL.Rlgl.DrawRenderBatchActive();
-        DrawParticles(track.Right(frame), track.Up(frame));
+        DrawParticles(frame, track.Right(frame), track.Up(frame));
         RL.Rlgl.EnableDepthMask();
 
         RL.Rlgl.DrawRenderBatchActive();
@@ -299,21 +291,24 @@ internal sealed unsafe class Baseline : IDisposable
         RL.Rlgl.DisableDepthTest();
     }
 
-    private void DrawParticles(Vector3 right, Vector3 up)
+    private void DrawParticles(int frame, Vector3 right, Vector3 up)
     {
         RL.Rlgl.DisableBackfaceCulling();
-        foreach (var system in particles)
+        for (var s = 0; s < particles.Systems; s++)
         {
-            RL.Raylib.BeginBlendMode(system.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
+            var positions = particles.Positions(frame, s);
+            var sizes = particles.Sizes(frame, s);
+            var colors = particles.Colors(frame, s);
+            RL.Raylib.BeginBlendMode(particles.Additive[s] ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
             RL.Rlgl.SetTexture(dot.Id);
             RL.Rlgl.Begin(RL.DrawMode.Quads);
-            for (var i = 0; i < system.Positions.Length; i++)
+            for (var i = 0; i < positions.Length; i++)
             {
-                var half = system.Sizes[i] * 0.5f;
+                var half = sizes[i] * 0.5f;
                 var r = right * half;
                 var u = up * half;
-                var p = system.Positions[i];
-                var c = system.Colors[i];
+                var p = positions[i];
+                var c = colors[i];
                 RL.Rlgl.CheckRenderBatchLimit(4);
                 RL.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
                 Vertex(p - r - u, 0, 0);

@@ -49,32 +49,31 @@ internal sealed class EngineRun
     /// <summary>The inset's centre in pixels from the screen's centre, y up.</summary>
     public static Vector2 InsetCentre => new(490f, 210f);
 
-    /// <summary>Runs warm-up and measured frames, recording the cameras' poses when tracks are given.</summary>
-    public FrameStats Measure(bool postProcessing, int warmUp, int measured, CameraTrack? mainTrack = null, CameraTrack? minimapTrack = null)
+    /// <summary>Switches the boost post-processing on or off for the frames that follow.</summary>
+    public void SetPostProcessing(bool on)
     {
-        boost!.SetActive(postProcessing);
-        main!.PostProcessing = postProcessing;
-        var times = new double[measured];
-        var allocated = 0L;
-        for (var frame = 0; frame < warmUp + measured; frame++)
-        {
-            if (frame == warmUp)
-            {
-                allocated = GC.GetAllocatedBytesForCurrentThread();
-            }
-            driver!.Frame = frame;
-            var start = Stopwatch.GetTimestamp();
-            host.RunFrame();
-            var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            if (frame >= warmUp)
-            {
-                times[frame - warmUp] = elapsed;
-            }
-            mainTrack?.Record(frame, main);
-            minimapTrack?.Record(frame, overhead!);
-        }
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        return FrameStats.From(times, allocated);
+        boost!.SetActive(on);
+        main!.PostProcessing = on;
+    }
+
+    /// <summary>Runs one whole frame; returns its time in milliseconds and adds what it allocated to <paramref name="allocated"/>.</summary>
+    public double Frame(int frame, ref long allocated)
+    {
+        driver!.Frame = frame;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var start = Stopwatch.GetTimestamp();
+        host.RunFrame();
+        var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        return elapsed;
+    }
+
+    /// <summary>Records where the cameras stood and the particles flew at <paramref name="frame"/>.</summary>
+    public void Record(int frame, CameraTrack mainTrack, CameraTrack minimapTrack, ParticleTrack particles)
+    {
+        mainTrack.Record(frame, main!);
+        minimapTrack.Record(frame, overhead!);
+        particles.Record(frame, systems);
     }
 
     /// <summary>Draws frame <paramref name="frame"/> once more and writes it to <paramref name="path"/>.</summary>
@@ -85,15 +84,7 @@ internal sealed class EngineRun
         host.RunFrame();
     }
 
-    public ParticleSnapshot[] SnapshotParticles()
-    {
-        var snapshots = new ParticleSnapshot[systems.Length];
-        for (var i = 0; i < systems.Length; i++)
-        {
-            snapshots[i] = new ParticleSnapshot(systems[i]);
-        }
-        return snapshots;
-    }
+    public ParticleTrack NewParticleTrack(int frames) => new(frames, systems);
 
     private void Build(Scene scene)
     {

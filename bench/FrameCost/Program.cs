@@ -38,14 +38,21 @@ using (var host = new DesktopHost(new DesktopOptions { Sound = false }))
     var run = new EngineRun(host);
     var main = new CameraTrack(WarmUp + Measured);
     var overhead = new CameraTrack(WarmUp + Measured);
-    var last = WarmUp + Measured - 1;
-    var results = new FrameStats[rounds, 4];
-    results[0, 2] = run.Measure(postProcessing: false, WarmUp, Measured, main, overhead);
+    var frames = WarmUp + Measured;
+    var particles = run.NewParticleTrack(frames);
+    var ignored = 0L;
+    for (var frame = 0; frame < frames; frame++)
+    {
+        run.Frame(frame, ref ignored);
+        run.Record(frame, main, overhead, particles);
+    }
+    var last = frames - 1;
     if (shots is not null)
     {
         run.Capture(last, Path.Combine(shots, "engine.png"));
     }
-    using (var baseline = new Baseline(run, run.SnapshotParticles()))
+    var results = new FrameStats[rounds, 4];
+    using (var baseline = new Baseline(run, particles))
     {
         if (shots is not null)
         {
@@ -53,14 +60,8 @@ using (var host = new DesktopHost(new DesktopOptions { Sound = false }))
         }
         for (var round = 0; round < rounds; round++)
         {
-            // Alternating the four runs spreads the load of a busy machine over all of them alike.
-            results[round, 0] = baseline.Measure(postProcessing: false, WarmUp, Measured, main, overhead);
-            if (round > 0)
-            {
-                results[round, 2] = run.Measure(postProcessing: false, WarmUp, Measured);
-            }
-            results[round, 1] = baseline.Measure(postProcessing: true, WarmUp, Measured, main, overhead);
-            results[round, 3] = run.Measure(postProcessing: true, WarmUp, Measured);
+            (results[round, 2], results[round, 0]) = Comparison.Run(run, baseline, postProcessing: false, WarmUp, Measured, main, overhead);
+            (results[round, 3], results[round, 1]) = Comparison.Run(run, baseline, postProcessing: true, WarmUp, Measured, main, overhead);
         }
     }
 
@@ -78,10 +79,10 @@ using (var host = new DesktopHost(new DesktopOptions { Sound = false }))
     var best = Best(results, rounds);
     if (rounds > 1)
     {
-        Console.WriteLine("  Targets are checked on the best round of each run.");
+        Console.WriteLine("  Ratios are the median over rounds of each round's own ratio; frame times are the best round's.");
     }
-    failures += Check("engine / baseline", best[2].Median / best[0].Median, MaxRatio, "x");
-    failures += Check("engine + post / baseline + post", best[3].Median / best[1].Median, MaxRatio, "x");
+    failures += Check("engine / baseline", MedianRatio(results, rounds, 2, 0), MaxRatio, "x");
+    failures += Check("engine + post / baseline + post", MedianRatio(results, rounds, 3, 1), MaxRatio, "x");
     failures += Check("engine median", best[2].Median, MaxMedian, "ms");
     failures += Check("engine + post median", best[3].Median, MaxMedian, "ms");
     failures += Check("bytes allocated per frame", Worst(results, rounds, 2), 0, "B");
@@ -105,6 +106,17 @@ static FrameStats[] Best(FrameStats[,] results, int rounds)
         }
     }
     return best;
+}
+
+static double MedianRatio(FrameStats[,] results, int rounds, int engine, int bare)
+{
+    var ratios = new double[rounds];
+    for (var round = 0; round < rounds; round++)
+    {
+        ratios[round] = results[round, engine].Median / results[round, bare].Median;
+    }
+    Array.Sort(ratios);
+    return rounds % 2 == 1 ? ratios[rounds / 2] : (ratios[rounds / 2 - 1] + ratios[rounds / 2]) * 0.5;
 }
 
 static double Worst(FrameStats[,] results, int rounds, int kind)
