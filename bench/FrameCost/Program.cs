@@ -66,17 +66,18 @@ using (var host = new DesktopHost(new DesktopOptions { Sound = false }))
     }
 
     Console.WriteLine($"Frame cost at {Screen.Width}x{Screen.Height}, {Measured} frames after {WarmUp} of warm-up, no frame cap ({NativeGl.RendererName})");
-    Console.WriteLine($"  {"round",-6}{"",-20}{"median",10}{"p95",10}{"B/frame",10}");
+    Console.WriteLine($"  {"round",-6}{"",-20}{"median",10}{"p95",10}{"cpu",10}{"B/frame",10}");
     string[] names = ["baseline (raylib)", "baseline + post", "engine", "engine + post"];
     for (var round = 0; round < rounds; round++)
     {
         for (var kind = 0; kind < names.Length; kind++)
         {
             var stats = results[round, kind];
-            Console.WriteLine($"  {round + 1,-6}{names[kind],-20}{stats.Median,8:0.00}ms{stats.P95,8:0.00}ms{stats.BytesPerFrame,10:0.0}");
+            Console.WriteLine($"  {round + 1,-6}{names[kind],-20}{stats.Median,8:0.00}ms{stats.P95,8:0.00}ms{stats.CpuMedian,8:0.00}ms{stats.BytesPerFrame,10:0.0}");
         }
     }
     var best = Best(results, rounds);
+    Console.WriteLine("  cpu: median CPU time of the whole process per frame, rasteriser threads included.");
     if (rounds > 1)
     {
         Console.WriteLine("  Ratios are the median over rounds of each round's own ratio; frame times are the best round's.");
