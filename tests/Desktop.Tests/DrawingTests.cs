@@ -38,6 +38,20 @@ public sealed class DrawingTests : IDisposable
         Assert.True(left.B > 200 && left.R < 50, $"left pixel {left.R},{left.G},{left.B}");
     }
 
+    [WindowTheory]
+    [InlineData(MaterialKind.Unlit, false)]
+    [InlineData(MaterialKind.Transparent, true)]
+    public void OnlyTransparentSurfacesBlendWithWhatIsBehind(MaterialKind kind, bool blended)
+    {
+        AddCamera(new Vector3(0, 0, -6), Vector3.UnitZ, null);
+        var box = AddBox(Vector3.Zero, Color.Red);
+        box.Get<MeshRenderer>()!.SharedMaterial = new Material(kind) { Color = Color.Red.WithAlpha(0.5f) };
+        var centre = window.Capture()[160, 90];
+        // Half-alpha red over the black clear: blended it is half as bright, drawn opaque it is full red.
+        Assert.True(centre.R > 100, $"centre pixel {centre.R},{centre.G},{centre.B}");
+        Assert.Equal(blended, centre.R < 200);
+    }
+
     [WindowFact]
     public void SkidQuadsWoundAsTheVehicleWindsThemShowFromAbove()
     {

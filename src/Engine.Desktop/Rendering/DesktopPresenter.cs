@@ -236,12 +236,19 @@ public sealed unsafe class DesktopPresenter : IPresenter, IDisposable
         RL.Raylib.SetShaderValue(surface, locFogRange, &fogRange, RL.ShaderUniformDataType.Vec2);
         var fogOn = lighting.Fog ? 1 : 0;
         RL.Raylib.SetShaderValue(surface, locFogOn, &fogOn, RL.ShaderUniformDataType.Int);
+        RL.Rlgl.DrawRenderBatchActive();
         if (transparent)
         {
-            RL.Rlgl.DrawRenderBatchActive();
             RL.Rlgl.DisableDepthMask();
         }
+        else
+        {
+            // Opaque surfaces replace what lies behind them; blending them only makes the rasteriser read the target back.
+            RL.Rlgl.DisableColorBlend();
+        }
         var blend = -1;
+        var shownLit = -1;
+        var shownUv = new Vector4(float.NaN);
         foreach (var item in items)
         {
             if (item.Renderer is SpriteRenderer sprite)
@@ -258,12 +265,25 @@ public sealed unsafe class DesktopPresenter : IPresenter, IDisposable
             }
             var surfaceMaterial = item.Material;
             var kind = surfaceMaterial?.Kind ?? MaterialKind.Lit;
-            SetBlend(ref blend, kind == MaterialKind.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
+            if (transparent)
+            {
+                SetBlend(ref blend, kind == MaterialKind.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
+            }
             var parts = cache.Mesh(mesh);
+            // Each uniform write is a driver call and dirties the shader's constants, so only changes are sent.
             var lit = kind == MaterialKind.Lit ? 1 : 0;
-            RL.Raylib.SetShaderValue(surface, locLit, &lit, RL.ShaderUniformDataType.Int);
-            var uv = new Vector4(surfaceMaterial?.MainTextureOffset ?? Vector2.Zero, (surfaceMaterial?.MainTextureScale ?? Vector2.One).X, (surfaceMaterial?.MainTextureScale ?? Vector2.One).Y);
-            RL.Raylib.SetShaderValue(surface, locUv, &uv, RL.ShaderUniformDataType.Vec4);
+            if (lit != shownLit)
+            {
+                RL.Raylib.SetShaderValue(surface, locLit, &lit, RL.ShaderUniformDataType.Int);
+                shownLit = lit;
+            }
+            var scale = surfaceMaterial?.MainTextureScale ?? Vector2.One;
+            var uv = new Vector4(surfaceMaterial?.MainTextureOffset ?? Vector2.Zero, scale.X, scale.Y);
+            if (uv != shownUv)
+            {
+                RL.Raylib.SetShaderValue(surface, locUv, &uv, RL.ShaderUniformDataType.Vec4);
+                shownUv = uv;
+            }
             material.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = surfaceMaterial?.MainTexture is { } texture ? cache.Texture(texture) : GpuCache.WhiteTexture;
             material.Maps[(int)RL.MaterialMapIndex.Albedo].Color = ToRl(surfaceMaterial?.Color ?? Color.White);
             if (surfaceMaterial?.DoubleSided == true)
@@ -284,6 +304,10 @@ public sealed unsafe class DesktopPresenter : IPresenter, IDisposable
         if (transparent)
         {
             RL.Rlgl.EnableDepthMask();
+        }
+        else
+        {
+            RL.Rlgl.EnableColorBlend();
         }
     }
 

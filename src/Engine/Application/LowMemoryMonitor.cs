@@ -5,9 +5,18 @@ namespace NitroRacer.Engine;
 internal sealed class LowMemoryMonitor
 {
     private bool high;
+    private int seenCollections = -1;
 
     public void Poll()
     {
+        // The GC's figures describe its last collection and reading them allocates, so a poll with no collection
+        // since the previous one would learn nothing and cost the frame its zero allocation.
+        var collections = GC.CollectionCount(0);
+        if (collections == seenCollections)
+        {
+            return;
+        }
+        seenCollections = collections;
         var info = GC.GetGCMemoryInfo();
         Check(info.MemoryLoadBytes, info.HighMemoryLoadThresholdBytes);
     }
