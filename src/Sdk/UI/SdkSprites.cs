@@ -40,6 +40,8 @@ public static class SdkSprites
             }
         }
         texture.Apply();
+        // Cached across scenes, so no scene's unload may release it.
+        texture.MarkPersistent();
         return Sprite.Create(texture, new Rect(0f, 0f, DotSize, DotSize), new Vector2(0.5f, 0.5f), name: DotName);
     }
 }
