@@ -30,6 +30,7 @@ public sealed class DesktopHost : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         Options = options;
         environment = new HostEnvironment(options.Host, recordUrls: false);
+        ImageCodec.Current = new RaylibImageCodec();
         GameRandom.Seed(unchecked((int)DateTime.UtcNow.Ticks));
         App.NetworkReachable = NetworkInterface.GetIsNetworkAvailable();
         NetworkChange.NetworkAvailabilityChanged += OnNetworkChanged;

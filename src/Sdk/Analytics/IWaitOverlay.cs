@@ -4,8 +4,8 @@ using NitroRacer.Engine;
 namespace NitroRacer.Sdk;
 
 /// <summary>
-/// Runs a multi-frame operation behind the wait overlay until it ends or the time limit passes. The UI canvas fills
-/// this in; until then <see cref="TimedWait"/> runs the operation with the limit and shows nothing.
+/// Runs a multi-frame operation behind the wait overlay, which hides when the operation ends or the time limit
+/// passes; <see cref="CanvasWaitOverlay"/> draws it on the host's canvas.
 /// </summary>
 public interface IWaitOverlay
 {

@@ -30,7 +30,7 @@ public abstract class ProxyAnalytics_Core : Module
     public static event Action<bool>? OnProxyOptInStatus;
 
     /// <summary>Where the dialog and opt-out operations wait; the UI fills it in.</summary>
-    public static IWaitOverlay WaitOverlay { get; set; } = new TimedWait();
+    public static IWaitOverlay WaitOverlay { get; set; } = new CanvasWaitOverlay();
 
     public static bool IsEnabled => Live is { isEnabled: true };
 
@@ -99,6 +99,6 @@ public abstract class ProxyAnalytics_Core : Module
         OnConsentBoxVisible = null;
         OnConsentBoxHidden = null;
         OnProxyOptInStatus = null;
-        WaitOverlay = new TimedWait();
+        WaitOverlay = new CanvasWaitOverlay();
     }
 }

@@ -50,7 +50,7 @@ public sealed class CVXManager : Component
 
     public static readonly CVLog log = CVLog.CVX;
 
-    private static readonly Func<bool> NoBackButton = static () => false;
+    private static readonly Func<bool> CancelButton = static () => Input.ButtonWentDown("Cancel");
 
     private static CVXManager? _instance;
     private static CancellationTokenSource cTokenSource = new();
@@ -79,8 +79,8 @@ public sealed class CVXManager : Component
 
     public static int FPS => (int)currentFPS;
 
-    /// <summary>"Went down this frame" of the back button (the "Cancel" input); the game wires its input here.</summary>
-    public static Func<bool> BackButtonDown { get; set; } = NoBackButton;
+    /// <summary>"Went down this frame" of the back button: the "Cancel" input, which Escape is part of.</summary>
+    public static Func<bool> BackButtonDown { get; set; } = CancelButton;
 
     public static bool IsTV => DeviceForm == DeviceFormType.TV;
 
@@ -124,8 +124,8 @@ public sealed class CVXManager : Component
     /// <summary>The settings the template was built from.</summary>
     public HostConfig Config { get; internal set; } = new();
 
-    /// <summary>The host canvas's scaler; null until the UI layer provides the canvas.</summary>
-    public IHostCanvasScaler? CanvasScaler { get; set; }
+    /// <summary>The scaler of the host's canvas; null only on a host built without its template.</summary>
+    public CanvasScaler? CanvasScaler { get; set; }
 
     /// <summary>The creation time of the SDK's code file, or "" when it has no file.</summary>
     public static string CompilatioTime
@@ -270,7 +270,7 @@ public sealed class CVXManager : Component
     {
         if (CanvasScaler is { } scaler)
         {
-            scaler.MatchWidthOrHeight = value;
+            scaler.Match = value;
         }
     }
 
@@ -298,6 +298,40 @@ public sealed class CVXManager : Component
     public static void OpenPrivacyPolicy() => OpenLink(CoreConfig.Instance?.PrivacyPolicyUrl, "privacy policy");
 
     public static void OpenTermsOfService() => OpenLink(CoreConfig.Instance?.TermsOfServiceUrl, "terms of service");
+
+    /// <summary>
+    /// The QR panel that stands in for a browser on a TV: it holds the focus on its button until clicked, then
+    /// gives the focus back to what had it.
+    /// </summary>
+    public IEnumerator OpenQr(string? url = null)
+    {
+        var panel = SdkTemplates.Get(SdkTemplates.QrPanelName).Instantiate(Transform);
+        if (url is not null && panel.Transform.Find("panel/link")?.SceneObject.Get<Text>() is { } link)
+        {
+            link.Value = url;
+        }
+        var button = panel.GetInChildren<Button>();
+        if (button is null)
+        {
+            log.LogError("The QR panel has no button.");
+            panel.Destroy();
+            yield break;
+        }
+        var previous = UiEventSystem.SelectedObject;
+        button.Select();
+        button.OnClick.AddListener(() =>
+        {
+            panel.SetActive(false);
+            panel.Destroy();
+            MiscMethods.SelectActiveButton(previous);
+        });
+        while (button is { IsDestroyed: false, IsEnabledAndActive: true })
+        {
+            button.Select();
+            yield return null;
+            yield return null;
+        }
+    }
 
     protected override void Awake() => Register();
 
@@ -350,6 +384,7 @@ public sealed class CVXManager : Component
         // Only the registered host owns the log writer; a duplicate's end must not close it.
         if (_instance == this)
         {
+            Screen.Resized -= OnScreenResized;
             CVLog.DisposeAll();
             _instance = null;
         }
@@ -368,7 +403,7 @@ public sealed class CVXManager : Component
         cTokenSource = new CancellationTokenSource();
         mainThread = null;
         currentFPS = 0f;
-        BackButtonDown = NoBackButton;
+        BackButtonDown = CancelButton;
     }
 
     internal void QuitHandler()
@@ -414,6 +449,7 @@ public sealed class CVXManager : Component
             _instance = this;
             SceneObject.MarkPersistent();
             InternetConnectivity.Configure(Config.ProbeUrl, Config.TimeoutSeconds);
+            Screen.Resized += OnScreenResized;
         }
         else if (_instance.SceneObject != SceneObject)
         {
@@ -505,6 +541,12 @@ public sealed class CVXManager : Component
                 return;
             }
         }
+    }
+
+    private void OnScreenResized()
+    {
+        SetCanvasScaler();
+        MiscMethods.ResetCastingPoints();
     }
 
     private void SaveDataStore()

@@ -25,6 +25,8 @@ internal static class SdkState
         CVXWebView.Reset();
         CVXWebViewActivity.Reset();
         AppInstallsRepo.Reset();
+        AsyncOperationUI.ResetStatics();
+        MiscMethods.ResetCastingPoints();
         SdkRandom.Reset();
         SdkAssets.Reset();
         Authentication_Core.Reset();

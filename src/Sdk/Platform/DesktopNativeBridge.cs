@@ -74,11 +74,11 @@ public sealed class DesktopNativeBridge : INativeBridge
         listeners.RemoveAt(index);
     }
 
-    /// <summary>Shows the two-button box; the canvas dialog plugs in here once the UI layer exists.</summary>
-    internal static Action<DialogBoxCallbackListener, string, string, string> DialogBoxPresenter { get; set; } = NoDialog;
+    /// <summary>Shows the two-button box; the canvas dialog unless a test puts its own in.</summary>
+    internal static Action<DialogBoxCallbackListener, string, string, string> DialogBoxPresenter { get; set; } = CanvasDialog;
 
-    internal static void ResetPresenter() => DialogBoxPresenter = NoDialog;
+    internal static void ResetPresenter() => DialogBoxPresenter = CanvasDialog;
 
-    private static void NoDialog(DialogBoxCallbackListener listener, string message, string yes, string no) =>
-        CVLog.CVX.LogWarning("No dialog box can be shown yet: there is no canvas.");
+    private static void CanvasDialog(DialogBoxCallbackListener listener, string message, string yes, string no) =>
+        Dialogbox.Show(message, yes, no, option => listener.OnButtonClicked(option == Dialogbox.Option.OK ? yes : no));
 }

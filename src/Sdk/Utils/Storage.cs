@@ -11,6 +11,8 @@ public static class Storage
 {
     public const double DefaultTimeoutSeconds = 60;
 
+    private const int JpegQuality = 75;
+
     private static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg", ".gif"];
     private static readonly string[] VideoExtensions = [".mp4"];
 
@@ -136,6 +138,98 @@ public static class Storage
         else
         {
             Log.Error("Download failed: " + operation.Error + " " + SafeUrl.ForLog(url) + " -> " + full);
+        }
+    }
+
+    /// <summary>
+    /// PNG when the path ends in ".png" exactly, otherwise JPEG at quality 75. Encoding happens now; the bytes go
+    /// to a temporary file beside the target in the background, replacing it only once flushed. The task, which
+    /// callers may ignore, ends with the write; a failed write is logged.
+    /// </summary>
+    /// <exception cref="NotSupportedException">No codec, or one that cannot write JPEG for a non-PNG path.</exception>
+    public static Task SaveTexture2D(Texture2D texture, string path)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        var full = GetFullPath(path);
+        var codec = ImageCodec.Require();
+        byte[] bytes;
+        if (path.EndsWith(".png", StringComparison.Ordinal))
+        {
+            bytes = codec.EncodePng(texture);
+        }
+        else if (codec.CanEncodeJpeg)
+        {
+            bytes = codec.EncodeJpeg(texture, JpegQuality);
+        }
+        else
+        {
+            throw new NotSupportedException("This build cannot write JPEG; save \"" + path + "\" as .png instead.");
+        }
+        EnsureDir(full);
+        return Task.Run(() =>
+        {
+            try
+            {
+                WriteReplacing(full, bytes);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("Could not save the picture " + full + ": " + e.Message);
+            }
+        });
+    }
+
+    /// <summary>The picture in the file as a new texture of its size.</summary>
+    /// <exception cref="IOException">The file is missing or unreadable.</exception>
+    /// <exception cref="InvalidDataException">The file is not a picture the codec reads.</exception>
+    public static Texture2D LoadTexture2D(string path)
+    {
+        var full = GetFullPath(path);
+        var bytes = File.ReadAllBytes(full);
+        return ImageCodec.Require().Decode(bytes, Path.GetFileName(full));
+    }
+
+    /// <summary>Downloads a picture's file as it is, like <see cref="DownloadFile"/>.</summary>
+    public static IEnumerator DownloadTexture(string url, string path, double timeoutSeconds = DefaultTimeoutSeconds) =>
+        DownloadFile(url, path, timeoutSeconds);
+
+    /// <summary>Reads the picture and calls back exactly once: with the texture, or with none after two error lines.</summary>
+    public static IEnumerator LoadTexture(string path, Action<Texture2D?> onComplete)
+    {
+        ArgumentNullException.ThrowIfNull(onComplete);
+        Texture2D? texture = null;
+        var address = "file://" + Root + "/" + path;
+        try
+        {
+            texture = LoadTexture2D(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or NotSupportedException or ArgumentException)
+        {
+            Log.Error(e.Message);
+            Log.Error(address);
+        }
+        onComplete(texture);
+        yield break;
+    }
+
+    private static void WriteReplacing(string full, byte[] bytes)
+    {
+        var temp = full + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, full, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temp))
+            {
+                File.Delete(temp);
+            }
         }
     }
 

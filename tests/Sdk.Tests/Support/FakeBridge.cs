@@ -13,7 +13,9 @@ internal sealed class FakeBridge : INativeBridge
 
     public bool IsAppInstalled(string packageId) => false;
 
-    public bool IsTv() => false;
+    public bool Tv { get; set; }
+
+    public bool IsTv() => Tv;
 
     public bool IsInternetConnected() => false;
 

@@ -1,0 +1,9 @@
+namespace NitroRacer.Sdk;
+
+public enum NavigationDirection
+{
+    Up = 0,
+    Down = 1,
+    Left = 2,
+    Right = 3,
+}
