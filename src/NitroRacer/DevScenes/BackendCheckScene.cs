@@ -29,7 +29,7 @@ public static class BackendCheckScene
         sun.Transform.Rotation = Rotations.Looking(new Vector3(0.4f, -1f, 0.6f));
         sun.Add<Light>().Intensity = 0.9f;
 
-        var cube = Cube();
+        var cube = MeshShapes.Cube();
         var road = new Material(MaterialKind.Lit, "Road") { Color = new Color(0.32f, 0.33f, 0.36f), MainTexture = Stripes() };
         road.MainTextureScale = new Vector2(1f, 40f);
         Box("Road", cube, road, new Vector3(0, -0.05f, 150), new Vector3(12, 0.1f, 400));
@@ -157,35 +157,6 @@ public static class BackendCheckScene
         fx.GravityModifier = gravity;
         fx.ConeAngle = 30f;
         fx.RandomSeed = name.Length;
-    }
-
-    private static Mesh Cube()
-    {
-        var mesh = new Mesh("Cube");
-        var vertices = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uv = new List<Vector2>();
-        var triangles = new List<int>();
-        Vector3[] axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
-        foreach (var n in axes)
-        {
-            var up = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitZ : Vector3.UnitY;
-            // The viewer's right when facing this side from outside, so the quad winds clockwise from there.
-            var right = Vector3.Cross(n, up);
-            var start = vertices.Count;
-            foreach (var (a, b) in new[] { (-1f, -1f), (-1f, 1f), (1f, 1f), (1f, -1f) })
-            {
-                vertices.Add((n + right * a + up * b) * 0.5f);
-                normals.Add(n);
-                uv.Add(new Vector2((a + 1) * 0.5f, (b + 1) * 0.5f));
-            }
-            triangles.AddRange([start, start + 1, start + 2, start, start + 2, start + 3]);
-        }
-        mesh.Vertices = vertices.ToArray();
-        mesh.Normals = normals.ToArray();
-        mesh.Uv = uv.ToArray();
-        mesh.Triangles = triangles.ToArray();
-        return mesh;
     }
 
     private static Mesh Skid()

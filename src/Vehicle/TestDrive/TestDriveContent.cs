@@ -8,35 +8,6 @@ public static class TestDriveContent
 {
     private const int Rate = 22050;
 
-    /// <summary>A unit cube centred on the origin.</summary>
-    public static Mesh Cube()
-    {
-        var mesh = new Mesh("Cube");
-        var vertices = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uv = new List<Vector2>();
-        var triangles = new List<int>();
-        Vector3[] axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
-        foreach (var n in axes)
-        {
-            var up = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitZ : Vector3.UnitY;
-            var right = Vector3.Cross(n, up);
-            var start = vertices.Count;
-            foreach (var (a, b) in new[] { (-1f, -1f), (-1f, 1f), (1f, 1f), (1f, -1f) })
-            {
-                vertices.Add((n + right * a + up * b) * 0.5f);
-                normals.Add(n);
-                uv.Add(new Vector2((a + 1) * 0.5f, (b + 1) * 0.5f));
-            }
-            triangles.AddRange([start, start + 1, start + 2, start, start + 2, start + 3]);
-        }
-        mesh.Vertices = vertices.ToArray();
-        mesh.Normals = normals.ToArray();
-        mesh.Uv = uv.ToArray();
-        mesh.Triangles = triangles.ToArray();
-        return mesh;
-    }
-
     /// <summary>A unit-diameter, unit-width cylinder about the x axis, for wheels.</summary>
     public static Mesh Cylinder(int segments = 14)
     {

@@ -24,7 +24,7 @@ public static class TestDriveScene
         sun.Transform.Rotation = Rotations.Looking(new Vector3(0.4f, -1f, 0.5f));
         sun.Add<Light>().Intensity = 0.9f;
 
-        var cube = TestDriveContent.Cube();
+        var cube = MeshShapes.Cube();
         var ground = new SceneObject("Ground");
         ground.Add<MeshCollider>().SetMesh([new(-200, 0, -200), new(-200, 0, 200), new(200, 0, 200), new(200, 0, -200)], [0, 1, 2, 0, 2, 3]);
         var grid = new Material(MaterialKind.Lit, "Grid") { MainTexture = TestDriveContent.Grid(), MainTextureScale = new Vector2(400f, 400f) };
