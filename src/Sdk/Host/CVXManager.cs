@@ -52,6 +52,9 @@ public sealed class CVXManager : Component
 
     private static readonly Func<bool> NoBackButton = static () => false;
 
+    /// <summary>The back-button source before the game wires its own.</summary>
+    public static Func<bool> DefaultBackButton => NoBackButton;
+
     private static CVXManager? _instance;
     private static CancellationTokenSource cTokenSource = new();
     private static Thread? mainThread;
@@ -67,7 +70,7 @@ public sealed class CVXManager : Component
 
     public static AppStoreType AppStore { get; private set; }
 
-    public static DeviceFormType DeviceForm { get; private set; }
+    public static DeviceFormType DeviceForm { get; internal set; }
 
     public static bool IsPointerActive { get; private set; }
 

@@ -42,5 +42,12 @@ internal static class SdkState
         ContentGroupHandle.Reset();
         RemoteContent_Core.Reset();
         RemoteContent.ResetStatics();
+        Ads_Core.Reset();
+        AdDelegate.Reset();
+        BannerDelegate.Reset();
+        AdNetwork_Mediation.Reset();
+        CrossPromotions_Core.Reset();
+        PromotionManager.Reset();
+        VastAds_Core.Reset();
     }
 }

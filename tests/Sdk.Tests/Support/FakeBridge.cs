@@ -15,6 +15,10 @@ internal sealed class FakeBridge : INativeBridge
 
     public bool IsTv() => false;
 
+    public string? SystemProperty { get; set; }
+
+    public string GetSystemProperty(string key, string fallback) => SystemProperty ?? fallback;
+
     public bool IsInternetConnected() => false;
 
     public void OpenUrl(string url)
