@@ -11,7 +11,8 @@ internal static class AdsLaunch
         CVXManager.DeviceFormType form = CVXManager.DeviceFormType.Desktop,
         string backend = "",
         string modules = """["CoreConfig","AdManager"]""",
-        IReadOnlyDictionary<string, string>? assets = null)
+        IReadOnlyDictionary<string, string>? assets = null,
+        Action? beforeStart = null)
     {
         var all = new Dictionary<string, string>
         {
@@ -26,6 +27,7 @@ internal static class AdsLaunch
         AndroidBridge.Backend = new FakeBridge();
         CVLog.SetContextMask(CVLog.FlagAds | CVLog.FlagCVX);
         CVXManager.DeviceForm = form;
+        beforeStart?.Invoke();
         _ = CVXManager.Instance;
         return host;
     }
