@@ -12,7 +12,9 @@ internal static class AdsLaunch
         string backend = "",
         string modules = """["CoreConfig","AdManager"]""",
         IReadOnlyDictionary<string, string>? assets = null,
-        Action? beforeStart = null)
+        Action? beforeStart = null,
+        int screenWidth = 1280,
+        int screenHeight = 720)
     {
         var all = new Dictionary<string, string>
         {
@@ -22,7 +24,7 @@ internal static class AdsLaunch
         {
             all[name] = json;
         }
-        var host = new SdkTestHost(dataDir, hostJson: "{\"connectivity\":{\"probeUrl\":\"\"},\"modules\":" + modules + "}", assets: all);
+        var host = new SdkTestHost(dataDir, hostJson: "{\"connectivity\":{\"probeUrl\":\"\"},\"modules\":" + modules + "}", assets: all, screenWidth: screenWidth, screenHeight: screenHeight);
         App.Info = new AppInfo { IsDevelopmentBuild = development };
         AndroidBridge.Backend = new FakeBridge();
         CVLog.SetContextMask(CVLog.FlagAds | CVLog.FlagCVX);
