@@ -26,7 +26,7 @@ public sealed class MetaData
         var version = result["version"] is JValue { Type: JTokenType.String } v ? (string)v! : null;
         if (version != SupportedVersion)
         {
-            Log.Info("plugin_version mismatch. Supported version : 1.0, given : " + (version ?? result["version"]?.ToString() ?? string.Empty));
+            Log.Info("plugin_version mismatch. Supported version : 1.0, given : " + (version ?? result["version"]?.ToString(Newtonsoft.Json.Formatting.None) ?? string.Empty));
             MetadataFetchService.FlushCache();
             return null;
         }
