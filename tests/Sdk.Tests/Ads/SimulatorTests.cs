@@ -135,6 +135,21 @@ public sealed class SimulatorTests : IDisposable
     }
 
     [Fact]
+    public void AShowStoppedWithTheHost_CallsNothing_AndReleasesTheGate()
+    {
+        using var host = Ready();
+        var answers = new List<bool>();
+        Ads_Core.ShowRewarded(answers.Add);
+        WaitForPanel(host);
+
+        CVXManager.Instance.SceneObject.Destroy();
+        host.Frames(3);
+
+        Assert.Empty(answers);
+        Assert.False(Ads_Core.IsShowingRewarded);
+    }
+
+    [Fact]
     public void ASecondShow_UnderThePanel_AnswersFalseAtOnce_AndChangesNoPacing()
     {
         using var host = Ready();
