@@ -28,6 +28,14 @@ public interface IAdEvents
             AdType = adType ?? string.Empty;
         }
 
+        public AdBidDetails(AdDelegate.AdType adType, string? placementId, string? placement, string? network)
+            : this(adType.ToString())
+        {
+            PlacementId = placementId ?? string.Empty;
+            Placement = placement ?? string.Empty;
+            Network = network ?? string.Empty;
+        }
+
         public string Placement { get; set; } = string.Empty;
 
         public string PlacementId { get; set; } = string.Empty;

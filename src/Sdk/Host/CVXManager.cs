@@ -67,7 +67,7 @@ public sealed class CVXManager : Component
 
     public static AppStoreType AppStore { get; private set; }
 
-    public static DeviceFormType DeviceForm { get; private set; }
+    public static DeviceFormType DeviceForm { get; internal set; }
 
     public static bool IsPointerActive { get; private set; }
 

@@ -14,6 +14,7 @@ internal static class SdkState
     internal static void ResetForTests()
     {
         CVXManager.Reset();
+        HostCanvas.Reset();
         CVLog.Reset();
         CVPlayerPrefs.Reset();
         PlayerInfo.Reset();
@@ -44,5 +45,12 @@ internal static class SdkState
         ContentGroupHandle.Reset();
         RemoteContent_Core.Reset();
         RemoteContent.ResetStatics();
+        Ads_Core.Reset();
+        AdDelegate.Reset();
+        BannerDelegate.Reset();
+        AdNetwork_Mediation.Reset();
+        CrossPromotions_Core.Reset();
+        PromotionManager.Reset();
+        VastAds_Core.Reset();
     }
 }

@@ -13,6 +13,8 @@ public static class ModuleTypes
         ["TrackerSdkImpl"] = () => new TrackerSdkImpl(),
         ["RemoteConfig"] = () => new RemoteConfig(),
         ["RemoteContent"] = () => new RemoteContent(),
+        ["AdManager"] = () => new AdManager(),
+        ["CrossPromotions"] = () => new CrossPromotions(),
     };
 
     public static void Register(string type, Func<Module> factory)

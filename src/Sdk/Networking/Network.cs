@@ -9,9 +9,13 @@ public static class Network
     public const double DefaultTimeoutSeconds = 15;
 
     /// <summary>Starts a GET with the standard certificate check and returns the running request.</summary>
-    public static WebRequestOperation GET(string url)
+    public static WebRequestOperation GET(string url) => GET(url, WebRequest.DefaultMaxResponseBytes);
+
+    /// <summary>A GET whose reply may not exceed <paramref name="maxResponseBytes"/>; a larger one fails.</summary>
+    public static WebRequestOperation GET(string url, long maxResponseBytes)
     {
         var request = WebRequest.Get(url);
+        request.MaxResponseBytes = maxResponseBytes;
         request.CertificateHandler = new CertificateHandlerImpl();
         request.TimeoutSeconds = DefaultTimeoutSeconds;
         return request.Send();

@@ -27,6 +27,8 @@ public sealed class DesktopNativeBridge : INativeBridge
 
     public bool IsTv() => false;
 
+    public string GetSystemProperty(string key, string fallback) => fallback;
+
     public bool IsInternetConnected() => NetworkInterface.GetIsNetworkAvailable();
 
     public void OpenUrl(string url) => App.OpenUrl(url);

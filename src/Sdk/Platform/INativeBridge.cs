@@ -14,6 +14,9 @@ public interface INativeBridge
 
     bool IsTv();
 
+    /// <summary>A system property by key, or <paramref name="fallback"/> when the platform has none.</summary>
+    string GetSystemProperty(string key, string fallback);
+
     bool IsInternetConnected();
 
     void OpenUrl(string url);

@@ -114,6 +114,8 @@ public sealed class WaitingTests
 
         public string GetTimeZone() => inner.GetTimeZone();
 
+        public string GetSystemProperty(string key, string fallback) => inner.GetSystemProperty(key, fallback);
+
         public void scheduleNotification(string config) => inner.scheduleNotification(config);
 
         public string[]? GetListOfInstalledApps()

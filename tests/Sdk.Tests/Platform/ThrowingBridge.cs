@@ -19,6 +19,8 @@ internal sealed class ThrowingBridge : INativeBridge
 
     public bool IsTv() => throw new InvalidOperationException(Failure);
 
+    public string GetSystemProperty(string key, string fallback) => throw new InvalidOperationException(Failure);
+
     public bool IsInternetConnected() => throw new InvalidOperationException(Failure);
 
     public void OpenUrl(string url) => throw new InvalidOperationException(Failure);

@@ -17,6 +17,10 @@ internal sealed class FakeBridge : INativeBridge
 
     public bool IsTv() => Tv;
 
+    public string? SystemProperty { get; set; }
+
+    public string GetSystemProperty(string key, string fallback) => SystemProperty ?? fallback;
+
     public bool IsInternetConnected() => false;
 
     public void OpenUrl(string url)

@@ -7,11 +7,11 @@ internal sealed class SdkTestHost : IDisposable
 {
     private readonly bool ownsFolder;
 
-    public SdkTestHost(string? dataDir = null, string? hostJson = null, IReadOnlyDictionary<string, string>? assets = null, bool networkReachable = false)
+    public SdkTestHost(string? dataDir = null, string? hostJson = null, IReadOnlyDictionary<string, string>? assets = null, bool networkReachable = false, int screenWidth = 1280, int screenHeight = 720)
     {
         ownsFolder = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("nitro-sdk-").FullName;
-        Host = new HeadlessHost(new HostOptions { DataDir = DataDir, NetworkReachable = networkReachable });
+        Host = new HeadlessHost(new HostOptions { DataDir = DataDir, NetworkReachable = networkReachable, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
         if (hostJson is not null)
         {
             ResourceStore.Register("Sdk/CVXManager", new TextResource(hostJson));

@@ -1,0 +1,6 @@
+namespace NitroRacer.Sdk;
+
+public enum MediationBannerSize
+{
+    Standard = 0,
+}

@@ -1,0 +1,3 @@
+namespace NitroRacer.Sdk;
+
+public sealed record MediationWinningBid(string? AuctionId, string? PartnerId, double Price, string? LineItemName, string? LineItemId);
