@@ -1,5 +1,4 @@
 using Newtonsoft.Json;
-using Newtonsoft.Json.Converters;
 using Newtonsoft.Json.Linq;
 using NitroRacer.Engine;
 
@@ -13,16 +12,6 @@ public sealed class AdManager : Ads_Core
     public static readonly string[] Placements = ["default", "start", "middle", "rewarded"];
 
     private static readonly JsonLoadSettings LoadSettings = new() { LineInfoHandling = LineInfoHandling.Ignore };
-
-    private static readonly Newtonsoft.Json.JsonSerializer AssetReader = Newtonsoft.Json.JsonSerializer.Create(new JsonSerializerSettings
-    {
-        TypeNameHandling = TypeNameHandling.None,
-        MetadataPropertyHandling = MetadataPropertyHandling.Ignore,
-        MissingMemberHandling = MissingMemberHandling.Ignore,
-        ObjectCreationHandling = ObjectCreationHandling.Replace,
-        DateParseHandling = DateParseHandling.None,
-        Converters = { new StringEnumConverter() },
-    });
 
     [JsonIgnore]
     public AdNetwork?[] AdNetworks = [];
@@ -303,39 +292,6 @@ public sealed class AdManager : Ads_Core
         {
             return null;
         }
-        var text = SdkAssets.ReadText(name, out var source);
-        if (text is null)
-        {
-            Log.Error($"Ad network asset {source} is missing; its entry stays empty.");
-            return null;
-        }
-        try
-        {
-            using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
-            if (JToken.ReadFrom(reader) is not JObject data)
-            {
-                Log.Error($"{source}: not a JSON object; its entry stays empty.");
-                return null;
-            }
-            var type = data["type"]?.Type == JTokenType.String ? (string?)data["type"] : null;
-            var network = type is null ? null : AdNetworkTypes.Create(type);
-            if (network is null)
-            {
-                Log.Error($"{source}: unknown ad network type \"{type}\"; its entry stays empty.");
-                return null;
-            }
-            data.Remove("type");
-            data.Remove(nameof(EngineObject.Name));
-            data.Remove(nameof(EngineObject.IsDestroyed));
-            using var fields = data.CreateReader();
-            AssetReader.Populate(fields, network);
-            network.Name = name;
-            return network;
-        }
-        catch (JsonException e)
-        {
-            Log.Error($"{source}: {e.Message}");
-            return null;
-        }
+        return TypedAsset.Read<AdNetwork>(name, "ad network", AdNetworkTypes.Create);
     }
 }

@@ -1,6 +1,3 @@
-using Newtonsoft.Json;
-using Newtonsoft.Json.Converters;
-using Newtonsoft.Json.Linq;
 using NitroRacer.Engine;
 
 namespace NitroRacer.Sdk;
@@ -9,16 +6,6 @@ namespace NitroRacer.Sdk;
 internal static class ModuleAssets
 {
     private const string LoadedPrefix = "Sdk/Modules/";
-
-    private static readonly Newtonsoft.Json.JsonSerializer Reader = Newtonsoft.Json.JsonSerializer.Create(new JsonSerializerSettings
-    {
-        TypeNameHandling = TypeNameHandling.None,
-        MetadataPropertyHandling = MetadataPropertyHandling.Ignore,
-        MissingMemberHandling = MissingMemberHandling.Ignore,
-        ObjectCreationHandling = ObjectCreationHandling.Replace,
-        DateParseHandling = DateParseHandling.None,
-        Converters = { new StringEnumConverter() },
-    });
 
     /// <summary>
     /// The host's module list: empty entries for null names, for names listed before and for assets that fail to load.
@@ -57,45 +44,11 @@ internal static class ModuleAssets
         {
             return loaded;
         }
-        var text = SdkAssets.ReadText(name, out var source);
-        if (text is null)
-        {
-            Log.Error($"Module asset {source} is missing; its entry stays empty.");
-            return null;
-        }
-        JObject data;
-        try
-        {
-            using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
-            data = JToken.ReadFrom(reader, new JsonLoadSettings { LineInfoHandling = LineInfoHandling.Load }) as JObject
-                ?? throw new JsonReaderException("The module asset is not a JSON object.", string.Empty, 1, 1, null);
-        }
-        catch (JsonReaderException e)
-        {
-            Log.Error($"{source}: malformed at line {e.LineNumber}, position {e.LinePosition}: {e.Message}");
-            return null;
-        }
-        var type = data["type"]?.Type == JTokenType.String ? (string?)data["type"] : null;
-        var module = type is null ? null : ModuleTypes.Create(type);
+        var module = TypedAsset.Read<Module>(name, "module", ModuleTypes.Create);
         if (module is null)
         {
-            Log.Error($"{source}: unknown module type \"{type}\"; its entry stays empty.");
             return null;
         }
-        data.Remove("type");
-        data.Remove(nameof(EngineObject.Name));
-        data.Remove(nameof(EngineObject.IsDestroyed));
-        try
-        {
-            using var reader = data.CreateReader();
-            Reader.Populate(reader, module);
-        }
-        catch (JsonException e)
-        {
-            Log.Error($"{source}: a field does not fit {type}: {e.Message}");
-            return null;
-        }
-        module.Name = name;
         // Handing it out through the store runs the activation hook once, and the release hook at quit.
         ResourceStore.Register(LoadedPrefix + name, module);
         return ResourceStore.Get<Module>(LoadedPrefix + name);
