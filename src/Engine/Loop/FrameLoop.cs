@@ -7,7 +7,7 @@ public sealed class FrameLoop
 {
     private readonly ConcurrentQueue<(AppEventKind Kind, int Value)> appEvents = new();
     private readonly List<Action>[] phaseHooks = [new(), new(), new(), new(), new()];
-    private readonly List<SceneObject> quitBuffer = new();
+    private readonly List<SceneObject> rootBuffer = new();
     private long accumulator;
     private bool quitDone;
 
@@ -107,21 +107,21 @@ public sealed class FrameLoop
             return;
         }
         quitDone = true;
-        quitBuffer.Clear();
-        quitBuffer.AddRange(World.Persistent.Roots);
-        quitBuffer.AddRange(World.ActiveScene.Roots);
-        quitBuffer.Sort(static (a, b) => a.Serial.CompareTo(b.Serial));
-        foreach (var root in quitBuffer)
+        rootBuffer.Clear();
+        rootBuffer.AddRange(World.Persistent.Roots);
+        rootBuffer.AddRange(World.ActiveScene.Roots);
+        rootBuffer.Sort(static (a, b) => a.Serial.CompareTo(b.Serial));
+        foreach (var root in rootBuffer)
         {
             Broadcast(root, static c => c.InvokeGuarded(ComponentCallback.OnAppQuit), CallbackMask.AppQuit);
         }
         App.RaiseQuitting();
-        foreach (var root in quitBuffer)
+        foreach (var root in rootBuffer)
         {
             root.Destroy();
         }
         World.RunTeardown();
-        quitBuffer.Clear();
+        rootBuffer.Clear();
         QuitHooks.Run();
     }
 
@@ -214,10 +214,10 @@ public sealed class FrameLoop
 
     private void BroadcastAll(bool value, CallbackMask mask)
     {
-        quitBuffer.Clear();
-        quitBuffer.AddRange(World.Persistent.Roots);
-        quitBuffer.AddRange(World.ActiveScene.Roots);
-        foreach (var root in quitBuffer)
+        rootBuffer.Clear();
+        rootBuffer.AddRange(World.Persistent.Roots);
+        rootBuffer.AddRange(World.ActiveScene.Roots);
+        foreach (var root in rootBuffer)
         {
             if (mask == CallbackMask.AppPause)
             {
@@ -228,7 +228,7 @@ public sealed class FrameLoop
                 Broadcast(root, c => c.InvokeAppFocus(value), mask);
             }
         }
-        quitBuffer.Clear();
+        rootBuffer.Clear();
     }
 
     /// <summary>Calls an application callback on the components of active objects, depth-first.</summary>

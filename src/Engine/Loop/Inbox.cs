@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace NitroRacer.Engine;
 
 /// <summary>
@@ -8,29 +6,11 @@ namespace NitroRacer.Engine;
 /// </summary>
 public static class Inbox
 {
-    private static readonly ConcurrentQueue<Action> Pending = new();
+    private static readonly ActionQueue Pending = new();
 
     public static void Post(Action publish) => Pending.Enqueue(publish);
 
-    internal static int Drain()
-    {
-        var count = 0;
-        // Only what was queued before the drain began; later arrivals wait for the next frame.
-        var limit = Pending.Count;
-        while (count < limit && Pending.TryDequeue(out var action))
-        {
-            count++;
-            try
-            {
-                action();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
-        }
-        return count;
-    }
+    internal static int Drain() => Pending.Drain();
 
     internal static void Reset() => Pending.Clear();
 }

@@ -1,11 +1,9 @@
-using System.Collections.Concurrent;
-
 namespace NitroRacer.Engine;
 
 /// <summary>The thread that runs the frame loop, and a queue onto it that any thread may use.</summary>
 public static class MainThread
 {
-    private static readonly ConcurrentQueue<Action> Posts = new();
+    private static readonly ActionQueue Posts = new();
     private static int threadId = Environment.CurrentManagedThreadId;
 
     public static bool IsCurrent => Environment.CurrentManagedThreadId == threadId;
@@ -20,21 +18,7 @@ public static class MainThread
     internal static void Claim() => threadId = Environment.CurrentManagedThreadId;
 
     /// <summary>Runs what was queued before the drain began; what those actions post waits for the next frame.</summary>
-    internal static void Drain()
-    {
-        var limit = Posts.Count;
-        for (var i = 0; i < limit && Posts.TryDequeue(out var action); i++)
-        {
-            try
-            {
-                action();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
-        }
-    }
+    internal static void Drain() => Posts.Drain();
 
     internal static void Reset() => Posts.Clear();
 }
