@@ -14,6 +14,9 @@ public sealed class TrackWayPoint : Component, IVehicleTrack
     /// <summary>The car's finish has been signalled from outside (finish trigger, elimination rules).</summary>
     public bool isRaceCompleted;
 
+    /// <summary>Hands the car to an AI driver on the main line from its current waypoint.</summary>
+    public void SetPlayerToAI() => IsAiCar = true;
+
     public Vector3 CurrentSpawnPoint() => Transform.Position;
 
     public Vector3 NextSpawnPoint() => Transform.Position;

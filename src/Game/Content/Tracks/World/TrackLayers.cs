@@ -14,13 +14,14 @@ public static class TrackLayers
     public const string RoadObject = "RoadObject";
     public const string BrokenPiece = "BrokenPiece";
     public const string Ui = "UI";
+    public const string Minimap = "Minimap";
 
     public const string RampTag = "ramps";
 
     private static readonly (int Index, string Name)[] table =
     [
         (1, "TransparentFX"), (2, "Ignore Raycast"), (4, "Water"), (5, Ui), (8, Road), (9, Collider), (10, Vehicle),
-        (11, AiVehicle), (12, FinishLine), (13, Ramps), (14, RoadObject), (15, BrokenPiece),
+        (11, AiVehicle), (12, FinishLine), (13, Ramps), (14, RoadObject), (15, BrokenPiece), (16, Minimap),
     ];
 
     /// <summary>Names the game's layers where nothing else has named them already.</summary>
