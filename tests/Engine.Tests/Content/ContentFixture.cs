@@ -37,6 +37,9 @@ internal sealed class ContentFixture : IDisposable
     /// <summary>Whether archive requests get the range they ask for.</summary>
     public bool HonourRange { get; set; } = true;
 
+    /// <summary>Whether archive requests with a range are answered 416, as after the file changed on the server.</summary>
+    public bool RefuseRanges { get; set; }
+
     /// <summary>Body bytes sent to the first archive request before the connection drops; null sends everything.</summary>
     public int? CutFirstAfter { get; set; }
 
@@ -69,6 +72,11 @@ internal sealed class ContentFixture : IDisposable
             lock (Ranges)
             {
                 Ranges.Add(range);
+            }
+            if (RefuseRanges && range is not null)
+            {
+                await WebTestServer.Write(context.Response, 416, []);
+                return;
             }
             body = [.. body, .. new byte[Extra]];
             var from = HonourRange && range is not null ? int.Parse(range["bytes=".Length..^1], System.Globalization.CultureInfo.InvariantCulture) : 0;

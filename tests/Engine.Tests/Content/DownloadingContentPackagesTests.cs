@@ -59,6 +59,46 @@ public sealed class DownloadingContentPackagesTests : IDisposable
     }
 
     [Fact]
+    public void ARangeRefusedWith416_DropsThePart_AndStartsClean()
+    {
+        using var fixture = new ContentFixture { CutFirstAfter = 100_000, RefuseRanges = true };
+        var packages = fixture.Packages();
+        Assert.Equal(ContentStatus.Failed, Done(packages.Download("track_a", false)).Status);
+
+        var again = Done(packages.Download("track_a", false));
+
+        Assert.Equal(ContentStatus.Succeeded, again.Status);
+        Assert.Equal([null, "bytes=100000-", null], fixture.Ranges);
+        Assert.Empty(Directory.GetFiles(fixture.Cache, "*.part"));
+        Assert.Equal(fixture.Archive, File.ReadAllBytes(Assert.Single(Directory.GetFiles(fixture.Cache, "*.zip"))));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APartAsLongAsTheArchive_IsAdoptedWhenItsHashMatches_ElseFetchedAgain(bool intact)
+    {
+        using var fixture = new ContentFixture();
+        var packages = fixture.Packages();
+        Done(packages.Start());
+        var archive = fixture.Archive;
+        var hash = Convert.ToHexStringLower(SHA256.HashData(archive));
+        Directory.CreateDirectory(fixture.Cache);
+        var part = intact ? archive : [.. archive, .. new byte[16]];
+        if (!intact)
+        {
+            part[0] ^= 0xFF;
+        }
+        File.WriteAllBytes(Path.Combine(fixture.Cache, hash + ".part"), part);
+
+        Assert.Equal(ContentStatus.Succeeded, Done(packages.Download("track_a", false)).Status);
+
+        Assert.Equal(intact ? [] : new string?[] { null }, fixture.Ranges);
+        Assert.Equal(archive, File.ReadAllBytes(Path.Combine(fixture.Cache, hash + ".zip")));
+        Assert.Empty(Directory.GetFiles(fixture.Cache, "*.part"));
+    }
+
+    [Fact]
     public void MoreBytesThanAnnounced_OrAWrongHash_CachesNothing()
     {
         using (var fixture = new ContentFixture { Extra = 10 })
