@@ -58,5 +58,6 @@ public static class GameBoot
         GameAudio.Register();
         UiArt.Register();
         CarTemplates.Register();
+        ShowroomStage.Register();
     }
 }
