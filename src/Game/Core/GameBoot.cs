@@ -59,5 +59,6 @@ public static class GameBoot
         UiArt.Register();
         CarTemplates.Register();
         ShowroomStage.Register();
+        RemoteContentSettings.Register();
     }
 }
