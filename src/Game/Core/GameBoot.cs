@@ -58,5 +58,7 @@ public static class GameBoot
         GameAudio.Register();
         UiArt.Register();
         CarTemplates.Register();
+        ShowroomStage.Register();
+        RemoteContentSettings.Register();
     }
 }
