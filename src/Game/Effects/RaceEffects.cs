@@ -164,9 +164,9 @@ public static class RaceEffects
         halo.StartLifetimeMax = 0.5f;
         halo.StartSpeedMin = 0f;
         halo.StartSpeedMax = 0f;
-        halo.StartSizeMin = 3f;
-        halo.StartSizeMax = 3.5f;
-        halo.EndSizeScale = 2f;
+        halo.StartSizeMin = 2f;
+        halo.StartSizeMax = 2.4f;
+        halo.EndSizeScale = 1.8f;
         halo.StartColor = new Color(0.4f, 0.9f, 1f, 0.7f);
         halo.EndColor = new Color(0.3f, 0.6f, 1f, 0f);
         halo.Blend = ParticleBlend.Additive;
