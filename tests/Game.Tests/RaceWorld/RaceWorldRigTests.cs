@@ -61,6 +61,33 @@ public sealed class RaceWorldRigTests : IDisposable
     }
 
     [Fact]
+    public void The_chase_view_follows_the_players_car_and_the_finish_view_takes_over_from_it()
+    {
+        var r = Start("Track10");
+        var line = world!.Layout.MainLine;
+        var heading = System.Numerics.Vector3.Normalize(line[1] - line[0]);
+        var controller = new SceneObject("GameController").Add<GameController>();
+        var car = TestRace.Car(controller, line[0] + new System.Numerics.Vector3(0f, 0.3f, 0f), player: true, Rotations.Looking(heading));
+        host.RunFrames(1);
+
+        r.CameraManager.SetPlayerCam(car.Transform);
+        host.RunFor(1.0);
+        var driver = r.CameraManager.Get<CameraRigDriver>()!;
+        Assert.Same(r.PlayerVirtualCamera, driver.ActiveRig);
+        var behind = car.Transform.Position - r.MainCamera.Transform.Position;
+        Assert.InRange(System.Numerics.Vector3.Dot(behind, car.Transform.Forward), 4f, 9f);
+        Assert.True(r.MainCamera.Transform.Position.Y > car.Transform.Position.Y + 1f);
+        Assert.True(System.Numerics.Vector3.Distance(r.MiniCamera.Transform.Position with { Y = 0f }, car.Transform.Position with { Y = 0f }) < 0.01f);
+
+        r.FinishCamera.OnRaceFinished();
+        host.RunFor(2.0);
+        Assert.Same(r.FinishCamera.followCamera, driver.ActiveRig);
+        Assert.Contains(r.FinishCamera.CurrentFocus, car.TorvaneVehicleController.AsphaltPos);
+        var toCar = System.Numerics.Vector3.Normalize(car.Transform.Position - r.MainCamera.Transform.Position);
+        Assert.True(System.Numerics.Vector3.Dot(r.MainCamera.Transform.Forward, toCar) > 0.8f);
+    }
+
+    [Fact]
     public void The_minimap_looks_straight_down_at_the_world_and_the_markers_but_not_at_the_cars()
     {
         var r = Start("Track10");
