@@ -88,6 +88,37 @@ public sealed class RaceWorldRigTests : IDisposable
     }
 
     [Fact]
+    public void The_speed_lines_stream_past_inside_the_chase_view()
+    {
+        var r = Start("Track10");
+        var lines = r.Spawnner.GetVfxPrefab(RaceEffects.SpeedLines)!;
+        lines.SetActive(true);
+        host.RunFor(0.5);
+
+        var systems = new List<ParticleSystem>();
+        lines.GetAllInChildren(false, systems);
+        var camera = r.FxCamera;
+        var seen = 0;
+        var total = 0;
+        foreach (var system in systems)
+        {
+            for (var i = 0; i < system.ParticleCount; i++)
+            {
+                var p = system.GetParticle(i);
+                total++;
+                var view = camera.WorldToScreen(p.Position);
+                if (view.Z > camera.NearClip && view.X is >= 0f and <= 1280f && view.Y is >= 0f and <= 720f)
+                {
+                    seen++;
+                }
+                Assert.True(System.Numerics.Vector3.Dot(p.Velocity, camera.Transform.Forward) < 0f, "a streak flies into the view");
+            }
+        }
+        Assert.True(total > 20, $"{total} streaks");
+        Assert.True(seen > total / 2, $"{seen} of {total} streaks on screen");
+    }
+
+    [Fact]
     public void The_minimap_looks_straight_down_at_the_world_and_the_markers_but_not_at_the_cars()
     {
         var r = Start("Track10");
@@ -105,10 +136,13 @@ public sealed class RaceWorldRigTests : IDisposable
         Assert.NotSame(camera, Camera.Main);
     }
 
-    [Fact]
-    public void Every_marked_decoration_gets_its_behaviour_and_the_track_gets_its_pickup_rows()
+    public static TheoryData<string> Scenes() => [.. TrackTable.Scenes];
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_marked_decoration_gets_its_behaviour_and_the_track_gets_its_pickup_rows(string scene)
     {
-        var r = Start("Track10");
+        var r = Start(scene);
         var w = world!;
 
         Assert.NotEmpty(w.Decorations);
@@ -125,7 +159,8 @@ public sealed class RaceWorldRigTests : IDisposable
             Assert.True(expected, $"{obj.Name} ({decoration.Kind})");
         }
 
-        var rows = CreateBoost.RowIndices(w.Layout.MainLine.Count, 8, "Track10");
+        var rows = CreateBoost.RowIndices(w.Layout.MainLine.Count, 8, scene);
+        Assert.NotEmpty(rows);
         Assert.Equal(rows.Count, r.CreateBoost._cnt);
         Assert.Equal(rows.Count * 3, r.CreateBoost.Transform.ChildCount);
         Assert.All(r.CreateBoost._mBoostObjLeft, p => Assert.NotNull(p.Get<BoostCollision>()));
