@@ -29,6 +29,8 @@ public sealed class GameController : Component, IVehicleHost
     public Transform? minimapFinishLine;
     public SceneObject? loading;
     public Component? miniCamera;
+    public RenderTexture? minimapTexture;
+    public MiniMapController? miniMapController;
     public int playerIgnorableLayers;
     public Template? marker;
     public string name = string.Empty;
@@ -135,6 +137,12 @@ public sealed class GameController : Component, IVehicleHost
     protected override void Start()
     {
         _audioManager = AudioManager.Instance;
+        // A controller without its scene's spawn point only hosts cars placed by hand (test grounds); it builds nothing.
+        if (playerSpawnPoint is null)
+        {
+            Log.Info("GameController: no player spawn point, so no race is built.", this);
+            return;
+        }
         StartTask(Guarded(SetUp()));
     }
 
@@ -317,6 +325,14 @@ public sealed class GameController : Component, IVehicleHost
         }
         GameUi.Scr = GameUi.GameScr.GamePlayScr;
         var hud = GamePlay.Instance ?? throw new InvalidOperationException("the race canvas has no GamePlay");
+        if (hud.minimap is { } picture)
+        {
+            picture.Texture = minimapTexture;
+            if (miniMapController is not null)
+            {
+                miniMapController.miniMap = picture.SceneObject.Transform.Parent?.SceneObject ?? picture.SceneObject;
+            }
+        }
         hud.Initialize();
 
         yield return Wait.Seconds(2f);

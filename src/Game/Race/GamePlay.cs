@@ -36,6 +36,9 @@ public sealed partial class GamePlay : Component
     public Text? raceOverRank;
     public Image? boostIndicator;
 
+    /// <summary>The minimap picture; the race set-up gives it the minimap camera's texture.</summary>
+    public RawImage? minimap;
+
     private HudText _playerPosition = new(null);
     private HudText _playerSpeed = new(null);
     private HudText _lap = new(null);

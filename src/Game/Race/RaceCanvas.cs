@@ -15,9 +15,6 @@ public static class RaceCanvas
     private static readonly Color panel = new(0.04f, 0.05f, 0.09f, 0.62f);
     private static readonly Color gold = new(1f, 0.8f, 0.2f);
 
-    /// <summary>The minimap picture of the last canvas built; the race rig gives it the minimap camera's texture.</summary>
-    public static RawImage? LastMinimap { get; private set; }
-
     public static void Register() => ResourceStore.Register(AssetManager.GameUiKey, new Template(AssetManager.GameUiKey, RectTransform.Factory, Build));
 
     public static void Build(SceneObject root)
@@ -126,7 +123,7 @@ public static class RaceCanvas
         var minimap = Place(frame.Transform, "Minimap", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320f, 320f)).Add<RawImage>();
         minimap.CatchesPointer = false;
         minimap.Color = new Color(1f, 1f, 1f, 0.92f);
-        LastMinimap = minimap;
+        play.minimap = minimap;
     }
 
     private static void BuildTutorial(SceneObject root, GameTutorial tutorial)

@@ -9,7 +9,7 @@ namespace NitroRacer.Game;
 /// </summary>
 public static class RaceRig
 {
-    public const string MarkerTemplate = "Marker/Car";
+    public const string MarkerTemplate = "Race/Marker";
 
     /// <summary>Makes every track scene built from now on a race (the scene viewer sets its own hook instead).</summary>
     public static void Enable() => TrackScenes.AfterWorld = (scene, world) => Attach(scene, world);
@@ -52,7 +52,10 @@ public static class RaceRig
         {
             zone.Add<DriftTutorial>();
         }
-        controller.miniCamera = RaceViews.Build(scene, world);
+        var views = RaceWorldRig.Build(scene, world);
+        controller.miniCamera = views.MiniCamera;
+        controller.minimapTexture = views.MinimapTexture;
+        controller.miniMapController = views.MiniMapController;
         return controller;
     }
 

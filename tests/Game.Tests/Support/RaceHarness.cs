@@ -16,9 +16,10 @@ public sealed class RaceHarness : IDisposable
         _ = data.Value;
         GameBoot.Register();
         TrackScenes.Register();
+        // Other tests replace the track hooks; a race needs the boot object first and the race rig after the world.
+        TrackScenes.BeforeWorld = _ => GameBoot.Boot();
         RaceRig.Enable();
         Host = new HeadlessHost(new HostOptions { Seed = seed });
-        RaceCars.Register();
         PlayerData.CurrentLevel = level;
         PlayerData.LevelDifficulty = difficulty;
         PlayerData.CurrentCar = car;

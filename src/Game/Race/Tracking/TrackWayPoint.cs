@@ -202,6 +202,11 @@ public sealed class TrackWayPoint : Component, IVehicleTrack
 
     public Vector3 CurrentSpawnPoint()
     {
+        // A car that was never put on a line (a test ground, a showcase) has no track to be reset onto or to face.
+        if (!_isInitialized && _aiWayPoints.Count == 0)
+        {
+            return Transform.Position;
+        }
         if (IsAiCar)
         {
             return _aiWayPoints.Count == 0 ? Transform.Position : _aiWayPoints[_aiIndex];
@@ -216,6 +221,10 @@ public sealed class TrackWayPoint : Component, IVehicleTrack
 
     public Vector3 NextSpawnPoint()
     {
+        if (!_isInitialized && _aiWayPoints.Count == 0)
+        {
+            return Transform.Position;
+        }
         if (IsAiCar)
         {
             return _aiWayPoints.Count == 0 ? Transform.Position : _aiWayPoints[_aiIndex + 1 >= _aiWayPoints.Count ? 0 : _aiIndex + 1];
