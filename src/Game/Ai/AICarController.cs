@@ -56,7 +56,7 @@ public sealed class AICarController : Component, IAiDriver
 
     protected override void Update()
     {
-        if (_levelManager is null || _carManager is null || _levelManager.IsLevelPaused)
+        if (_levelManager is null || _carManager?.TorvaneVehicleController is null || _levelManager.IsLevelPaused)
         {
             return;
         }

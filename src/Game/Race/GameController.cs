@@ -48,13 +48,17 @@ public sealed class GameController : Component, IVehicleHost
     /// <summary>Engine time (scaled seconds since start-up) at which the race started.</summary>
     public float StartRaceTime { get; private set; }
 
-    public CarManager? Player { get; private set; }
+    public CarManager? Player { get; internal set; }
 
     /// <summary>The opponents in the order they were placed; from game over on, the standings.</summary>
     public List<CarManager> AICarManagers { get; } = [];
 
     /// <summary>The level being raced, taken once at start.</summary>
-    public LevelDatas Level => _level;
+    public LevelDatas Level
+    {
+        get => _level;
+        internal set => _level = value;
+    }
 
     /// <summary>The opponent names in this race's shuffled order.</summary>
     public IReadOnlyList<string> ShuffledNames => _names;
@@ -201,6 +205,10 @@ public sealed class GameController : Component, IVehicleHost
 
     private static void Release(CarManager car)
     {
+        if (car.TorvaneVehicleController is null)
+        {
+            return;
+        }
         car.TorvaneVehicleController.CanDrive = true;
         car.TorvaneVehicleController.CanAccelerate = true;
         car.SetDrag(0.1f);

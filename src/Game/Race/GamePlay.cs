@@ -147,9 +147,9 @@ public sealed partial class GamePlay : Component
                 boost.OnClick += input.OnBoostClicked;
             }
         }
-        if (boostIndicator is not null)
+        if (boostIndicator is not null && player.TorvaneVehicleController is { } car)
         {
-            boostIndicator.FillAmount = player.TorvaneVehicleController._boostTimer / 10f;
+            boostIndicator.FillAmount = car._boostTimer / 10f;
         }
         _eliminationTime = level.eliminationTime;
         var whole = (int)_eliminationTime;
@@ -193,12 +193,18 @@ public sealed partial class GamePlay : Component
         {
             return;
         }
-        _playerSpeed.Begin().Append(CultureInfo.InvariantCulture, $"{player.GearSystem.VehicleSpeed:F0}");
-        _playerSpeed.Commit();
-        _wrongDirection.Set(player.TorvaneVehicleController.IsWrongDirection ? "Wrong direction" : string.Empty);
-        if (boostIndicator is not null)
+        if (player.GearSystem is { } gears)
         {
-            boostIndicator.FillAmount = player.TorvaneVehicleController._boostTimer / 10f;
+            _playerSpeed.Begin().Append(CultureInfo.InvariantCulture, $"{gears.VehicleSpeed:F0}");
+            _playerSpeed.Commit();
+        }
+        if (player.TorvaneVehicleController is { } car)
+        {
+            _wrongDirection.Set(car.IsWrongDirection ? "Wrong direction" : string.Empty);
+            if (boostIndicator is not null)
+            {
+                boostIndicator.FillAmount = car._boostTimer / 10f;
+            }
         }
         if (Level.mode == LevelDatas.Mode.Elimination)
         {
