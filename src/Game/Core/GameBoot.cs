@@ -57,6 +57,7 @@ public static class GameBoot
         GameDataLoader.RegisterDifficulty();
         GameAudio.Register();
         UiArt.Register();
+        RaceResources.Register();
         CarTemplates.Register();
         ShowroomStage.Register();
         RemoteContentSettings.Register();
