@@ -140,6 +140,14 @@ public sealed class GameLoading : Component
         HideNoInternet();
         loadFailed = false;
         SceneObject.SetActive(true);
+        if (SceneObject.Get<UiGroup>() is { } group)
+        {
+            group.BlocksPointer = true;
+            if (SceneObject.Get<UiAnimator>() is null)
+            {
+                group.Alpha = 1f;
+            }
+        }
         loadTask = StartTask(Load(name));
     }
 
@@ -257,7 +265,7 @@ public sealed class GameLoading : Component
 
     private IEnumerator<object?> Route()
     {
-        while (!CVXManager.Instance.IsInitialized)
+        while (!FrontEndBoot.EnsureSdkHost().IsInitialized)
         {
             yield return null;
         }

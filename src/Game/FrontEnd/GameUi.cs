@@ -172,6 +172,12 @@ public sealed partial class GameUi : Component
             Log.Info("Couldn't find " + screen);
         }
         GameScreen.Set(record);
+        if (screen == GameScr.GamePlayScr && isBoostPurchased && Scenes.Active.Name != MenuScene)
+        {
+            // A boost taken before the race is spent when the race first goes live.
+            isBoostPurchased = false;
+            GameUi.GiveBoost?.Invoke();
+        }
         CVXManager.RegisterSceneLocation(record is null ? null : LocationOf(screen));
         SetInteractable(PanelOf(screen), true);
         instance?.ApplyScreenInput(screen);
@@ -320,6 +326,7 @@ public sealed partial class GameUi : Component
 
     protected override void Awake()
     {
+        FrontEndBoot.EnsureSdkHost();
         EnsureClassInitialised();
         if (_instance.IsAlive() && !ReferenceEquals(_instance, this))
         {

@@ -10,6 +10,8 @@ public sealed class PrivacyPolicy : Component
 
     public float countDownTimer;
     public Button? accept;
+    public SceneObject? privacyLink;
+    public SceneObject? termsLink;
 
     /// <summary>What accepting does next; the first scene's loading panel starts the tutorial race here.</summary>
     public Action? Accepted { get; set; }
@@ -55,6 +57,9 @@ public sealed class PrivacyPolicy : Component
     protected override void OnEnable()
     {
         Clock.TimeScale = 0f;
+        // A link that is not an absolute web address is not offered at all.
+        privacyLink?.SetActive(FrontEndLinks.IsWebLink(CoreConfig.Instance?.PrivacyPolicyUrl));
+        termsLink?.SetActive(FrontEndLinks.IsWebLink(CoreConfig.Instance?.TermsOfServiceUrl));
         FocusAccept();
     }
 }

@@ -1,0 +1,164 @@
+using System.Numerics;
+using NitroRacer.Engine;
+
+namespace NitroRacer.Game;
+
+/// <summary>The front-end's building blocks: panels, labels and buttons in the game's palette, on a 1920 × 1080 canvas.</summary>
+public static class UiBuild
+{
+    public static readonly Color Navy = FromHex(0x0E1330);
+    public static readonly Color NavyLight = FromHex(0x1F2C66);
+    public static readonly Color PanelColor = FromHex(0x141A3C).WithAlpha(0.92f);
+    public static readonly Color Border = FromHex(0x3A4A99);
+    public static readonly Color Primary = FromHex(0xFF8A10);
+    public static readonly Color Secondary = FromHex(0x2A3670);
+    public static readonly Color Danger = FromHex(0xD23C3C);
+    public static readonly Color Muted = new(0.75f, 0.8f, 0.95f, 1f);
+
+    public const float Title = 72f;
+    public const float ButtonText = 40f;
+    public const float Body = 30f;
+    public const float Small = 26f;
+
+    public enum Style
+    {
+        Primary,
+        Secondary,
+        Danger,
+    }
+
+    public static Color FromHex(int rgb) => Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8 & 0xFF), (byte)(rgb & 0xFF));
+
+    public static Canvas Canvas(string name, int sortOrder = 0)
+    {
+        var canvas = Engine.Canvas.Create(name, sortOrder);
+        if (canvas.SceneObject.Get<CanvasScaler>() is { } scaler)
+        {
+            scaler.ReferenceResolution = new Vector2(1920, 1080);
+            scaler.Match = GameLoading.MatchFor(Screen.Width, Screen.Height);
+        }
+        return canvas;
+    }
+
+    public static RectTransform Rect(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rect = (RectTransform)RectTransform.CreateObject(name, parent).Transform;
+        rect.SetAnchor(anchor);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        return rect;
+    }
+
+    /// <summary>A rectangle that fills its parent.</summary>
+    public static RectTransform Fill(Transform parent, string name)
+    {
+        var rect = (RectTransform)RectTransform.CreateObject(name, parent).Transform;
+        rect.Stretch();
+        return rect;
+    }
+
+    public static Image Picture(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, string? art = null)
+    {
+        var image = Rect(parent, name, anchor, position, size).SceneObject.Add<Image>();
+        image.Color = color;
+        if (art is not null)
+        {
+            image.Sprite = UiArt.Get(art);
+        }
+        return image;
+    }
+
+    /// <summary>A panel with the border and the dark fill.</summary>
+    public static RectTransform Panel(Transform parent, string name, Vector2 position, Vector2 size, bool opaque = false)
+    {
+        var rect = Rect(parent, name, new Vector2(0.5f, 0.5f), position, size);
+        var border = rect.SceneObject.Add<Image>();
+        border.Color = Border;
+        var inner = Fill(rect, "Fill");
+        inner.OffsetMin = new Vector2(2, 2);
+        inner.OffsetMax = new Vector2(-2, -2);
+        var fill = inner.SceneObject.Add<Image>();
+        fill.Color = opaque ? FromHex(0x141A3C) : PanelColor;
+        fill.CatchesPointer = false;
+        return rect;
+    }
+
+    /// <summary>The navy gradient behind a full screen.</summary>
+    public static Image Backdrop(Transform parent, string name)
+    {
+        var rect = Fill(parent, name);
+        var image = rect.SceneObject.Add<Image>();
+        image.Color = NavyLight;
+        image.Sprite = UiArt.Get("Loading/Plain");
+        return image;
+    }
+
+    public static Text Label(Transform parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = Body, TextAlignment alignment = TextAlignment.MiddleCenter, Color? color = null)
+    {
+        var label = Rect(parent, name, anchor, position, size).SceneObject.Add<Text>();
+        label.FontSize = fontSize;
+        label.Alignment = alignment;
+        label.Color = color ?? Color.White;
+        label.CatchesPointer = false;
+        label.RichText = false;
+        label.Value = text;
+        return label;
+    }
+
+    /// <summary>A button in the palette with a centred upper-case label, hover tint and the focus ring.</summary>
+    public static Button Button(Transform parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, Style style, Action onClick)
+    {
+        var rect = Rect(parent, name, anchor, position, size);
+        var image = rect.SceneObject.Add<Image>();
+        image.Color = style switch
+        {
+            Style.Primary => Primary,
+            Style.Danger => Danger,
+            _ => Secondary,
+        };
+        var button = rect.SceneObject.Add<Engine.Button>();
+        button.TargetGraphic = image;
+        button.Colors = new ColorBlock(Color.White, new Color(1.1f, 1.1f, 1.1f), new Color(0.85f, 0.85f, 0.85f), Color.White, new Color(1f, 1f, 1f, 0.45f), 1f, 0.1f);
+        button.OnClick.AddListener(onClick);
+        if (text.Length > 0)
+        {
+            Label(rect, "Label", text.ToUpperInvariant(), new Vector2(0.5f, 0.5f), Vector2.Zero, size, ButtonText);
+        }
+        AddFocusRing(rect);
+        return button;
+    }
+
+    /// <summary>Adds the yellow outline shown while the control has the keyboard focus.</summary>
+    public static void AddFocusRing(RectTransform rect)
+    {
+        var outline = Fill(rect, "Focus");
+        outline.OffsetMin = new Vector2(-4, -4);
+        outline.OffsetMax = new Vector2(4, 4);
+        outline.SetSiblingIndex(0);
+        var ring = outline.SceneObject.Add<Image>();
+        ring.Color = FocusRing.FocusColor;
+        ring.CatchesPointer = false;
+        outline.SceneObject.SetActive(false);
+        rect.SceneObject.Add<FocusRing>().outline = outline.SceneObject;
+    }
+
+    /// <summary>A bar: a track with a filled image over it; returns the fill.</summary>
+    public static Image Bar(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color fill)
+    {
+        var track = Picture(parent, name, anchor, position, size, FromHex(0x0B0F26));
+        var bar = Fill(track.Transform, "Fill").SceneObject.Add<Image>();
+        bar.Color = fill;
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.CatchesPointer = false;
+        return bar;
+    }
+
+    /// <summary>A full-screen blocker behind a window, so clicks never reach what it covers.</summary>
+    public static Image Shade(Transform parent, float alpha = 0.6f)
+    {
+        var shade = Fill(parent, "Shade").SceneObject.Add<Image>();
+        shade.Color = new Color(0f, 0f, 0.05f, alpha);
+        return shade;
+    }
+}
