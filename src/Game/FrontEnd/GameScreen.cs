@@ -24,6 +24,11 @@ public sealed class GameScreen
 
     public static void Set(GameScreen? screen)
     {
+        // Applying the current screen again keeps the records as they are and opens nothing new.
+        if (screen is not null && ReferenceEquals(screen, Current))
+        {
+            return;
+        }
         screen?.OnEnter(Current);
         Previous = Current;
         Current = screen;

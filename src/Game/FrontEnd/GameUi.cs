@@ -531,9 +531,10 @@ public sealed partial class GameUi : Component
             return;
         }
         var open = ScreenPanels.TryGetValue(screen, out var panels) ? panels : [];
+        var own = PanelOf(screen);
         foreach (var panel in FrontPanels)
         {
-            SetInteractable(panel, Array.IndexOf(open, panel) >= 0);
+            SetInteractable(panel, Array.IndexOf(open, panel) >= 0 || ReferenceEquals(panel, own));
         }
         FocusDefault(screen);
     }

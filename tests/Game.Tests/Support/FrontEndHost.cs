@@ -63,7 +63,13 @@ public sealed class FrontEndHost : IDisposable
 
     public static void Click(SceneObject target) => UiEvents.Execute(target, UiEventKind.PointerClick, new PointerEvent());
 
-    public static SceneObject Find(string path) => SceneObject.Find(path) ?? throw new InvalidOperationException($"No \"{path}\".");
+    /// <summary>An object by "Root/child/…" path, inactive ones included.</summary>
+    public static SceneObject Find(string path)
+    {
+        var cut = path.IndexOf('/', StringComparison.Ordinal);
+        var root = SceneObject.Find(cut < 0 ? path : path[..cut]) ?? throw new InvalidOperationException($"No \"{path}\".");
+        return cut < 0 ? root : root.Transform.Find(path[(cut + 1)..])?.SceneObject ?? throw new InvalidOperationException($"No \"{path}\".");
+    }
 
     public void Dispose()
     {

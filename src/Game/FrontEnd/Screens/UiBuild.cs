@@ -128,18 +128,33 @@ public static class UiBuild
         return button;
     }
 
-    /// <summary>Adds the yellow outline shown while the control has the keyboard focus.</summary>
+    /// <summary>
+    /// Adds the yellow outline shown while the control has the keyboard focus: four edges in a last child, so the
+    /// control's own children keep their indices and nothing inside is covered.
+    /// </summary>
     public static void AddFocusRing(RectTransform rect)
     {
         var outline = Fill(rect, "Focus");
         outline.OffsetMin = new Vector2(-4, -4);
         outline.OffsetMax = new Vector2(4, 4);
-        outline.SetSiblingIndex(0);
-        var ring = outline.SceneObject.Add<Image>();
-        ring.Color = FocusRing.FocusColor;
-        ring.CatchesPointer = false;
+        Edge(outline, "Top", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -4), Vector2.Zero);
+        Edge(outline, "Bottom", new Vector2(0, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(0, 4));
+        Edge(outline, "Left", new Vector2(0, 0), new Vector2(0, 1), Vector2.Zero, new Vector2(4, 0));
+        Edge(outline, "Right", new Vector2(1, 0), new Vector2(1, 1), new Vector2(-4, 0), Vector2.Zero);
         outline.SceneObject.SetActive(false);
         rect.SceneObject.Add<FocusRing>().outline = outline.SceneObject;
+    }
+
+    private static void Edge(RectTransform parent, string name, Vector2 min, Vector2 max, Vector2 offsetMin, Vector2 offsetMax)
+    {
+        var edge = (RectTransform)RectTransform.CreateObject(name, parent).Transform;
+        edge.AnchorMin = min;
+        edge.AnchorMax = max;
+        edge.OffsetMin = offsetMin;
+        edge.OffsetMax = offsetMax;
+        var image = edge.SceneObject.Add<Image>();
+        image.Color = FocusRing.FocusColor;
+        image.CatchesPointer = false;
     }
 
     /// <summary>A bar: a track with a filled image over it; returns the fill.</summary>
