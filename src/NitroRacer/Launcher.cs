@@ -35,7 +35,10 @@ public static class Launcher
         var after = new Option<double?>("--after") { Description = "Quit after SECONDS of unscaled time from the start scene's first frame.", HelpName = "SECONDS" };
         var windowSize = new Option<string?>("--window-size") { Description = "Open the window at WxH pixels (default 1280x720).", HelpName = "WxH" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in borderless fullscreen." };
-        var root = new RootCommand("Nitro Racer, an arcade racing game.") { headless, dataDir, scene, screenshot, after, windowSize, fullscreen };
+        var level = new Option<int?>("--level") { Description = "Race level N (0-39) straight away.", HelpName = "N" };
+        var autopilot = new Option<bool>("--autopilot") { Description = "Let the computer drive the player's car." };
+        var seed = new Option<int?>("--seed") { Description = "Seed the game's random generator (default 1 headless, the clock in a window).", HelpName = "S" };
+        var root = new RootCommand("Nitro Racer, an arcade racing game.") { headless, dataDir, scene, screenshot, after, windowSize, fullscreen, level, autopilot, seed };
         var exitCode = ExitOk;
         root.SetAction(parse =>
         {
@@ -46,6 +49,9 @@ public static class Launcher
                 After = parse.GetValue(after),
                 WindowSize = parse.GetValue(windowSize),
                 Fullscreen = parse.GetValue(fullscreen),
+                Level = parse.GetValue(level),
+                Autopilot = parse.GetValue(autopilot),
+                Seed = parse.GetValue(seed),
             };
             exitCode = Play(options, environment, stdout, stderr);
             return exitCode;
@@ -85,6 +91,11 @@ public static class Launcher
         {
             stderr.WriteLine("--screenshot needs a window; it cannot be used with --headless.");
             return ExitUsage;
+        }
+        var race = RaceStart.From(options.Level, options.Autopilot, options.Headless, options.Scene is not null, stderr, out var raceExit);
+        if (raceExit != ExitOk)
+        {
+            return raceExit;
         }
         var width = 1280;
         var height = 720;
@@ -140,17 +151,18 @@ public static class Launcher
         using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit))
         {
             return options.Headless
-                ? RunHeadless(paths, firstScene, options.After, stdout, stderr)
-                : RunDesktop(paths, firstScene, options, width, height, stderr);
+                ? RunHeadless(paths, firstScene, options, race, stdout, stderr)
+                : RunDesktop(paths, firstScene, options, race, width, height, stderr);
         }
     }
 
-    private static int RunHeadless(AppPaths paths, string? firstScene, double? after, TextWriter stdout, TextWriter stderr)
+    private static int RunHeadless(AppPaths paths, string? firstScene, LaunchOptions options, RaceStart? race, TextWriter stdout, TextWriter stderr)
     {
+        var after = options.After;
         HeadlessHost host;
         try
         {
-            host = new HeadlessHost(new HostOptions { Paths = paths });
+            host = new HeadlessHost(new HostOptions { Paths = paths, Seed = options.Seed ?? 1 });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -161,7 +173,11 @@ public static class Launcher
         {
             // Modules pick their analytics sinks up when they start; the host's reset has cleared older ones.
             Sdk.LocalAnalytics.Install();
-            Log.Info($"{App.Info.ProductName} {App.Info.Version} starting headless; data in {paths.Data}");
+            Log.Info($"{App.Info.ProductName} {App.Info.Version} starting headless; data in {paths.Data}; seed {options.Seed ?? 1}");
+            if (race is not null)
+            {
+                return race.RunHeadless(host, stdout, stderr);
+            }
             host.Start(firstScene);
             if (firstScene is null)
             {
@@ -191,7 +207,7 @@ public static class Launcher
         return ExitOk;
     }
 
-    private static int RunDesktop(AppPaths paths, string? firstScene, LaunchOptions options, int width, int height, TextWriter stderr)
+    private static int RunDesktop(AppPaths paths, string? firstScene, LaunchOptions options, RaceStart? race, int width, int height, TextWriter stderr)
     {
         DesktopHost host;
         try
@@ -214,8 +230,12 @@ public static class Launcher
             // Modules pick their analytics sinks up when they start; the host's reset has cleared older ones.
             Sdk.LocalAnalytics.Install();
             host.IgnoreFocus = options.Screenshot is not null;
-            host.Start(firstScene);
-            var timer = new QuitTimer(firstScene, options.After);
+            var seed = options.Seed ?? unchecked((int)DateTime.UtcNow.Ticks);
+            GameRandom.Seed(seed);
+            Log.Info($"Seed {seed}");
+            var start = race?.Prepare() ?? firstScene;
+            host.Start(start);
+            var timer = new QuitTimer(start, options.After);
             var shotRequested = false;
             while (host.RunFrame())
             {
@@ -224,6 +244,7 @@ public static class Launcher
                     App.Quit();
                     continue;
                 }
+                race?.AfterFrame();
                 timer.Advance();
                 if (timer.Due && options.Screenshot is { } path)
                 {
@@ -350,5 +371,11 @@ public static class Launcher
         public string? WindowSize { get; init; }
 
         public bool Fullscreen { get; init; }
+
+        public int? Level { get; init; }
+
+        public bool Autopilot { get; init; }
+
+        public int? Seed { get; init; }
     }
 }

@@ -3,8 +3,8 @@ using NitroRacer.Engine;
 namespace NitroRacer.Game;
 
 /// <summary>
-/// Wires the game into the runtime: the log mask before the splash, the manager templates, the generated clips and
-/// pictures. Each host start empties the resource store, so the resources are registered again after every reset.
+/// Wires the game into the runtime: the log mask before the splash, the manager templates, the generated clips,
+/// pictures and car templates. Each host start empties the resource store, so the resources are registered again after every reset.
 /// </summary>
 public static class GameBoot
 {
@@ -57,5 +57,7 @@ public static class GameBoot
         GameDataLoader.RegisterDifficulty();
         GameAudio.Register();
         UiArt.Register();
+        RaceResources.Register();
+        CarTemplates.Register();
     }
 }

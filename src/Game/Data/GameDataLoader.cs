@@ -447,6 +447,15 @@ public static class GameDataLoader
     private static bool IsColour(string text) =>
         text.Length == 7 && text[0] == '#' && text.Skip(1).All(char.IsAsciiHexDigit);
 
+    /// <summary>Reads a difficulty table from JSON text with the same checks as the built-in one; false lists the faults.</summary>
+    public static bool TryReadDifficulty(string? text, out LevelDifficulty table, out IReadOnlyList<string> problems)
+    {
+        var v = new GameDataValidator();
+        table = LoadDifficulty(v, text);
+        problems = v.Problems;
+        return problems.Count == 0;
+    }
+
     private static LevelDifficulty LoadDifficulty(GameDataValidator v, string? text)
     {
         var result = new LevelDifficulty();

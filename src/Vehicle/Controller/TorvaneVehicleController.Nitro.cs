@@ -9,6 +9,9 @@ public sealed partial class TorvaneVehicleController
 
     public bool _isAccelerationUpdated;
 
+    /// <summary>True while the nitro's bonus is part of <see cref="Acceleration"/>, so balancing can keep it out of its bounds.</summary>
+    public bool IsNitroBonusApplied => _isAccelerationUpdated;
+
     private Transform? _boost;
 
     public void ProvideNosInput()

@@ -118,7 +118,7 @@ public static class VehicleFactory
         controller.AsphaltPos = anchors;
         controller.boostSfx = visuals.BoostClip;
         Apply(controller, tuning);
-        controller.WheelSkid = SkidTemplate(visuals);
+        controller.WheelSkid = SkidTemplate(visuals, root);
         controller.SkidMarkController = new Template("SkidMarks", o =>
         {
             o.Add<Skidmarks>().skidmarksMaterial = visuals.SkidMaterial;
@@ -180,8 +180,10 @@ public static class VehicleFactory
         c.skidmarkWidth = t.SkidmarkWidth;
     }
 
-    private static Template SkidTemplate(VehicleVisuals visuals) => new("WheelSkid", o =>
+    /// <summary>The skid feeders take the car's layer when they are spawned, so they sit with the car they belong to.</summary>
+    private static Template SkidTemplate(VehicleVisuals visuals, SceneObject car) => new("WheelSkid", o =>
     {
+        o.Layer = car.Layer;
         var skid = o.Add<WheelSkid>();
         var sound = o.Add<AudioSource>();
         sound.Clip = visuals.SkidClip;
@@ -191,7 +193,7 @@ public static class VehicleFactory
         sound.AutoPlay = visuals.SkidClip is not null;
         if (visuals.Smoke is not null)
         {
-            var smoke = new SceneObject("Smoke");
+            var smoke = new SceneObject("Smoke") { Layer = car.Layer };
             smoke.Transform.SetParent(o.Transform, worldPositionStays: false);
             visuals.Smoke(smoke);
             skid.smoke = smoke.Add<TireSmoke>();

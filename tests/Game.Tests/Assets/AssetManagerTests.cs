@@ -26,7 +26,7 @@ public sealed class AssetManagerTests : IDisposable
         {
             [Cars.P207] = new AssetData { assetName = Cars.P207, assetPrefab = "Car/P207", assetReferencePrefab = "Cars/P207" },
             // No built-in template: the content key is what loads it.
-            [Cars.Bmw] = new AssetData { assetName = Cars.Bmw, assetPrefab = "Car/Bmw", assetReferencePrefab = "Cars/Bmw" },
+            [Cars.Bmw] = new AssetData { assetName = Cars.Bmw, assetPrefab = "Car/NotBuiltIn", assetReferencePrefab = "Cars/Bmw" },
             [Cars.Mustang] = new AssetData { assetName = Cars.Mustang, assetReferencePrefab = "Cars/Mustang", acceleration = 61f, maxSpeed = 250f, handling = 0.6f, boost = 0.7f, price = 90000 },
         };
         return table;

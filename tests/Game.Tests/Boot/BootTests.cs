@@ -14,7 +14,7 @@ public sealed class BootTests
         Assert.NotNull(boot);
         Assert.Equal(40, LevelManager.Instance!.levels.Length);
         Assert.Equal(18, AssetManager.Instance!.carsAsset.Count);
-        Assert.Single(game.Lines("no template \"InputManager\""));
+        Assert.NotNull(InputManager.Instance);
         Assert.NotNull(ResourceStore.Get<TextResource>(LevelDifficulty.ResourceName));
 
         Scenes.Load(GameHost.BootScene);
@@ -26,7 +26,7 @@ public sealed class BootTests
         Assert.Single(GameHost.FindAll<LevelManager>());
         Assert.Single(GameHost.FindAll<AssetManager>());
         Assert.Single(GameHost.FindAll<AudioManager>());
-        Assert.Single(game.Lines("no template \"InputManager\""));
+        Assert.Single(GameHost.FindAll<InputManager>());
     }
 
     [Fact]
