@@ -57,5 +57,6 @@ public static class GameBoot
         GameDataLoader.RegisterDifficulty();
         GameAudio.Register();
         UiArt.Register();
+        TutorialTemplate.Register();
     }
 }
