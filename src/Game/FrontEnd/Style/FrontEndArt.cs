@@ -28,6 +28,7 @@ internal static class FrontEndArt
     public const string Background = "Background/Navy";
     public const string ShapeRounded = "Shape/Rounded";
     public const string FocusOutline = "Focus/Outline";
+    public const string GridSquare = "Grid/Square";
 
     private const float ButtonRadius = 18f;
     private static readonly Color white = Color.White;
@@ -76,6 +77,7 @@ internal static class FrontEndArt
         new(RowHighlight, () => Picture(48, 40, c => c.Fill(Shapes.RoundedRect(1f, 1f, 47f, 39f, 10f), FrontEndPalette.Focus, (_, y) =>
             Color.Lerp(FrontEndPalette.FromHex(0xFFE45C), FrontEndPalette.FromHex(0xFFB319), y / 40f)))),
         new(Background, BackgroundPicture),
+        new(GridSquare, () => Picture(32, 32, c => c.Fill(Shapes.RoundedRect(1.5f, 1.5f, 30.5f, 30.5f, 3f), white))),
     ];
 
     /// <summary>The nine-slice border of <paramref name="name"/>, zero for pictures drawn whole.</summary>
