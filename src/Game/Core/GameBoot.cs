@@ -59,5 +59,6 @@ public static class GameBoot
         UiArt.Register();
         RaceResources.Register();
         CarTemplates.Register();
+        TutorialTemplate.Register();
     }
 }

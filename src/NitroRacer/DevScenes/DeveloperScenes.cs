@@ -6,7 +6,7 @@ namespace NitroRacer;
 /// <summary>Scenes for developers, reachable only through <c>--scene</c>; never the game's first scene.</summary>
 internal static class DeveloperScenes
 {
-    private static readonly string[] Names = [BackendCheckScene.Name, TestDriveScene.Name, UiCheckScene.Name, AdCheckScene.Name];
+    private static readonly string[] Names = [BackendCheckScene.Name, TestDriveScene.Name, UiCheckScene.Name, AdCheckScene.Name, StyleCheckScene.Name, DrawingGridScene.Name];
 
     public static bool Contains(string name) => Array.IndexOf(Names, name) >= 0;
 
@@ -16,6 +16,8 @@ internal static class DeveloperScenes
         Register(TestDriveScene.Name, TestDriveScene.Register);
         Register(UiCheckScene.Name, UiCheckScene.Register);
         Register(AdCheckScene.Name, AdCheckScene.Register);
+        Register(StyleCheckScene.Name, StyleCheckScene.Register);
+        Register(DrawingGridScene.Name, DrawingGridScene.Register);
     }
 
     private static void Register(string name, Action register)
