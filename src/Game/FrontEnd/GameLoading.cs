@@ -181,7 +181,7 @@ public sealed class GameLoading : Component
     {
         PlayerData.CurrentTutorial = 0;
         PlayerData.CurrentLevel = 0;
-        GameUi.mTrackName = TrackTable.IceK;
+        GameShop.mTrackName = TrackTable.IceK;
         Preferences.Save();
         ShowLoadScreen(TutorialScene);
     }

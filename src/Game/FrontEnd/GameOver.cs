@@ -30,17 +30,10 @@ public sealed class GameOver : Component
     public SceneObject? mainMenuBtn;
     public GameUi? gameUi;
 
-    /// <summary>The player's finishing rank, 1-based (set by the race).</summary>
-    public static Func<int>? PlayerRank { get; set; }
+    /// <summary>The rank a fixture fills the results with; the live race's rank otherwise.</summary>
+    private int? fixedRank;
 
-    /// <summary>A car's race-time text (set by the race).</summary>
-    public static Func<CarManager, string>? RaceTimeOf { get; set; }
-
-    /// <summary>Calls back when a car finishes, so its time can be shown (set by the race).</summary>
-    public static Action<CarManager, Action>? OnCarFinished { get; set; }
-
-    /// <summary>The in-race tutorial's own game-over panel (set by the race).</summary>
-    public static Action? TutorialGameOver { get; set; }
+    private int PlayerRank => fixedRank ?? GamePlay.Instance?.playerRank ?? 1;
 
     private readonly List<Standing> standings = [];
     private bool isSet;
@@ -86,7 +79,7 @@ public sealed class GameOver : Component
     /// <summary>Fills the results from the live race; a second call in the same scene does nothing.</summary>
     public void Set()
     {
-        var rank = PlayerRank?.Invoke() ?? 1;
+        var rank = PlayerRank;
         var rows = new List<Standing>();
         if (GameController.Instance is { } race)
         {
@@ -99,10 +92,18 @@ public sealed class GameOver : Component
                     IsPlayer = ReferenceEquals(car, player),
                     Name = ReferenceEquals(car, player) ? "You" : car.PlayerName,
                     Car = car.SceneObject.Name,
-                    Time = RaceTimeOf?.Invoke(car) ?? string.Empty,
+                    Time = car.TrackWayPoint.GetRaceTime(),
                 };
                 rows.Add(row);
-                OnCarFinished?.Invoke(car, () => row.Time = RaceTimeOf?.Invoke(car) ?? row.Time);
+                var index = i;
+                car.TrackWayPoint.RaceTime += () =>
+                {
+                    row.Time = car.TrackWayPoint.GetRaceTime();
+                    if (index < mTimeArray.Length)
+                    {
+                        mTimeArray[index] = row.Time;
+                    }
+                };
             }
         }
         Set(rank, rows);
@@ -116,6 +117,7 @@ public sealed class GameOver : Component
             return;
         }
         isSet = true;
+        fixedRank ??= GamePlay.Instance is null ? rank : null;
         var level = LevelManager.Instance is { levels.Length: > 0 } levels && (uint)PlayerData.CurrentLevel < (uint)levels.levels.Length
             ? levels.CurrentLevel
             : null;
@@ -167,7 +169,7 @@ public sealed class GameOver : Component
         {
             Analytics_Core.Progression.Completed(levelName, new OrderedDictionary<string, object>
             {
-                ["track"] = GameUi.mTrackName.ToString(CultureInfo.InvariantCulture),
+                ["track"] = GameShop.mTrackName.ToString(CultureInfo.InvariantCulture),
                 ["car"] = PlayerData.CurrentCar,
             });
             if (PlayerData.UnlockedLevel == current)
@@ -191,7 +193,7 @@ public sealed class GameOver : Component
         {
             continueBtn?.SetActive(false);
             doubleRewardBtn?.SetActive(false);
-            TutorialGameOver?.Invoke();
+            GameTutorial.Instance?.OnGameOver();
         }
         Preferences.Save();
     }
@@ -295,7 +297,7 @@ public sealed class GameOver : Component
         {
             return;
         }
-        var rank = PlayerRank?.Invoke() ?? 1;
+        var rank = PlayerRank;
         if (rank != shownRank)
         {
             shownRank = rank;

@@ -37,15 +37,6 @@ public sealed partial class GameUi
     public Button? retry;
     public SceneObject? pleaseWaitIcon;
 
-    /// <summary>What the player's car does on "CarReset" (set by the race).</summary>
-    public static Action? CarReset { get; set; }
-
-    /// <summary>Shows or hides the race's steering buttons (set by the race).</summary>
-    public static Action<bool>? SetPlayButtons { get; set; }
-
-    /// <summary>The preview camera's turn and return (set by the menu's camera).</summary>
-    public static Action<bool>? PreviewCamera { get; set; }
-
     public void OnClick(string name)
     {
         PlayClip(mClip_Click);
@@ -111,7 +102,7 @@ public sealed partial class GameUi
                 SetCameraButtonPicture(preview: true);
                 Scr = GameScr.PreviewScr;
                 SetBackLabels(bar: false);
-                PreviewCamera?.Invoke(true);
+                Camera.Main?.SceneObject.Get<TouchOrbit>()?.OnTouchCamera();
                 break;
             case "Back":
                 OnBack();
@@ -261,7 +252,7 @@ public sealed partial class GameUi
             case "CarReset":
                 if (LevelManager.Instance is { IsLevelPlaying: true })
                 {
-                    CarReset?.Invoke();
+                    GameController.Instance?.Player?.TorvaneVehicleController.ResetPosition();
                 }
                 break;
         }
@@ -293,7 +284,7 @@ public sealed partial class GameUi
                 break;
             case GameScr.PreviewScr:
                 SetMotion(mMainMenu, 2);
-                PreviewCamera?.Invoke(false);
+                Camera.Main?.SceneObject.Get<TouchOrbit>()?.SetCamera();
                 Scr = GameScr.MenuScr;
                 SetBackLabels(bar: false);
                 SetCameraButtonPicture(preview: false);
@@ -360,7 +351,7 @@ public sealed partial class GameUi
         ShowModeDisplay(PlayerData.CurrentMode);
         if (Scr == GameScr.PauseScr)
         {
-            SetPlayButtons?.Invoke(!sensor);
+            GamePlay.Instance?.SetPlayButton(!sensor);
         }
     }
 

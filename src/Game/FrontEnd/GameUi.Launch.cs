@@ -8,20 +8,13 @@ public sealed partial class GameUi
 {
     public const string BoostBackId = "GameUi.BuyBoost";
 
-    private static int trackName;
+    /// <summary>Seconds of nitro a boost gives: a full charge.</summary>
+    public const float BoostSeconds = 10f;
 
-    /// <summary>The track identifier of the race being started; the results' events name it.</summary>
-    public static int mTrackName
-    {
-        get => trackName;
-        set => trackName = value;
-    }
+    /// <summary>A full nitro charge on the player's car.</summary>
+    public static void GiveBoost() => GameController.Instance?.Player?.TorvaneVehicleController.OnBoostCollect(BoostSeconds);
 
-    /// <summary>Pauses the race under the in-race boost ad and hides its pause button (set by the race).</summary>
-    public static Action<bool>? EnablePauseButton { get; set; }
-
-    /// <summary>A full nitro charge on the player's car (set by the race).</summary>
-    public static Action? GiveBoost { get; set; }
+    public static void EnablePauseButton(bool enable) => GamePlay.Instance?.EnablePause(enable);
 
     public void OnClickLev(int no)
     {
@@ -69,7 +62,7 @@ public sealed partial class GameUi
         var id = TrackTable.TrackOfLevel(level);
         if (id >= 0)
         {
-            mTrackName = id;
+            GameShop.mTrackName = id;
         }
     }
 
@@ -88,14 +81,14 @@ public sealed partial class GameUi
 
     private static void Launch(GameLoading? loading, SceneObject? panel)
     {
-        if (TrackTable.SceneOf(mTrackName) is { } scene && loading is not null)
+        if (TrackTable.SceneOf(GameShop.mTrackName) is { } scene && loading is not null)
         {
             loading.LoadLevel(scene, GameScr.GameStartScr);
             SetMotion(panel, 1);
         }
         Analytics_Core.Progression.Started("level_" + PlayerData.CurrentLevel.ToString(CultureInfo.InvariantCulture), new OrderedDictionary<string, object>
         {
-            ["track"] = mTrackName.ToString(CultureInfo.InvariantCulture),
+            ["track"] = GameShop.mTrackName.ToString(CultureInfo.InvariantCulture),
             ["car"] = PlayerData.CurrentCar,
         });
     }
@@ -117,7 +110,7 @@ public sealed partial class GameUi
             return;
         }
         PlayerData.CurrentLevel = FirstLevelOn(track);
-        mTrackName = track;
+        GameShop.mTrackName = track;
         MenuLoading()?.LoadLevel(scene, GameScr.GameStartScr);
         SetMotion(ChildOrNone(9), 1);
     }
@@ -155,14 +148,12 @@ public sealed partial class GameUi
         }
     }
 
-    /// <summary>The car arrows: the carousel steps (its owner listens).</summary>
+    /// <summary>The car arrows: the carousel steps.</summary>
     public void OnclickLeftRight(int step)
     {
         PlayClip(mClip_Click);
-        CarArrow?.Invoke(step);
+        ShopCars?.Get<GameShop>()?.OnClickArrow(step);
     }
-
-    public static Action<int>? CarArrow { get; set; }
 
     public void OnCarChange()
     {
@@ -204,21 +195,21 @@ public sealed partial class GameUi
             levels.IsLevelPaused = true;
         }
         AudioManager.Instance?.PauseSound();
-        EnablePauseButton?.Invoke(false);
+        EnablePauseButton(false);
         var scale = Clock.TimeScale;
         Clock.TimeScale = 0f;
         ShowRewardedOnce(rewarded =>
         {
             if (rewarded)
             {
-                GiveBoost?.Invoke();
+                GiveBoost();
             }
             if (LevelManager.Instance is { } now)
             {
                 now.IsLevelPaused = wasPaused;
             }
             AudioManager.Instance?.ResumeSound();
-            EnablePauseButton?.Invoke(true);
+            EnablePauseButton(true);
             Clock.TimeScale = scale > 0f ? scale : 1f;
         });
     }

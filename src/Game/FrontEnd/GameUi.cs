@@ -91,6 +91,7 @@ public sealed partial class GameUi : Component
     public int currentNumber;
     public bool isComplete;
     public Component? sc;
+    public Button? resetButton;
 
     /// <summary>The canvas's front-end panels the screen switch turns on and off; the race's own slots are not among them.</summary>
     public List<SceneObject> FrontPanels { get; } = [];
@@ -150,6 +151,7 @@ public sealed partial class GameUi : Component
             Ads_Core.RegisterBannerSceneLocation(location, BannerDelegate.Position.BottomLeft);
         }
         Rate = FrontEndLinks.Load().RateUrl;
+        TutorialScreen.PreviousScreen = static () => GameScreen.Previous?.type;
     }
 
     public static void SetScreen(GameScr screen)
@@ -176,7 +178,7 @@ public sealed partial class GameUi : Component
         {
             // A boost taken before the race is spent when the race first goes live.
             isBoostPurchased = false;
-            GameUi.GiveBoost?.Invoke();
+            GiveBoost();
         }
         CVXManager.RegisterSceneLocation(record is null ? null : LocationOf(screen));
         SetInteractable(PanelOf(screen), true);
@@ -377,7 +379,7 @@ public sealed partial class GameUi : Component
             mGameExit = ChildOrNone(10);
             play ??= mMainMenu?.Transform.Find("Img_BottomBar/Btn_Play")?.SceneObject.Get<Button>();
             PlayBg();
-            MenuStarting?.Invoke(this);
+            ShopCars?.Get<GameShop>()?.OnClickArrow(0);
         }
         mPause = mPauseScr;
         mTopBar = topBar;
@@ -394,14 +396,12 @@ public sealed partial class GameUi : Component
         }
         StartTask(ShowInitialScreen());
         Log.Info("tutut " + PlayerData.CurrentTutorial);
-        MenuStarted?.Invoke(this);
+        if (PlayerData.CurrentTutorial == UiTutorial.SelectCar && UiTutorial.Instance is { } hints)
+        {
+            hints.ShowTutorial(UiTutorial.SelectCar);
+            FocusDefault(GameScr.MenuScr);
+        }
     }
-
-    /// <summary>Before the menu's first screen: the car carousel shows the stored car (set by the car panel's owner).</summary>
-    public static event Action<GameUi>? MenuStarting;
-
-    /// <summary>After the menu's first screen: the hints show themselves (set by their owner).</summary>
-    public static event Action<GameUi>? MenuStarted;
 
     protected override void OnDestroy()
     {
@@ -432,9 +432,33 @@ public sealed partial class GameUi : Component
         {
             MenuFrame();
         }
-        else if (currentType == GameScr.GamePlayScr && buyBoost is not null)
+        else
         {
-            buyBoost.Interactable = Ads_Core.IsRewardedAdReady() && !IsRewardPending && !Ads_Core.IsShowingRewarded;
+            RaceFrame();
+        }
+    }
+
+    private void RaceFrame()
+    {
+        if (currentType == GameScr.GamePlayScr && buyBoost is not null)
+        {
+            var ready = Ads_Core.IsRewardedAdReady() && !IsRewardPending && !Ads_Core.IsShowingRewarded;
+            if (buyBoost.Interactable != ready)
+            {
+                buyBoost.Interactable = ready;
+            }
+        }
+        if (resetButton is not null)
+        {
+            // A reset is offered only while the race runs: under a tutorial panel, the pause menu or an ad it
+            // would start time again beneath them.
+            var levels = LevelManager.Instance;
+            var offered = currentType == GameScr.GamePlayScr && levels is { IsLevelPlaying: true, IsLevelPaused: false }
+                && Clock.TimeScale > 0f && SaveMePanel is not { IsActiveSelf: true };
+            if (resetButton.SceneObject.IsActiveSelf != offered)
+            {
+                resetButton.SceneObject.SetActive(offered);
+            }
         }
     }
 
@@ -468,13 +492,10 @@ public sealed partial class GameUi : Component
                 SceneObject.FindFirst<PrivacyPolicy>()?.OnPlay();
                 break;
             case GameScr.TutorialScr:
-                TutorialBack?.Invoke();
+                SceneObject.FindFirst<TutorialScreen>()?.OnExit();
                 break;
         }
     }
-
-    /// <summary>The how-to-play screen's leave action, run by the back key on that screen (set by its owner).</summary>
-    public static Action? TutorialBack { get; set; }
 
     /// <summary>
     /// The back key as the screen rule sees it: a press another owner took this frame (an open panel's handler,
@@ -569,8 +590,6 @@ public sealed partial class GameUi : Component
         canShowAds = false;
         isBoostPurchased = false;
         IsRewardPending = false;
-        MenuStarting = null;
-        MenuStarted = null;
-        TutorialBack = null;
+
     }
 }

@@ -98,7 +98,7 @@ public sealed class SaveMePanel : Component
         GameUi.isBoostPurchased = false;
         timeScaleBefore = Clock.TimeScale > 0f ? Clock.TimeScale : 1f;
         Clock.TimeScale = 0f;
-        GameUi.EnablePauseButton?.Invoke(false);
+        GameUi.EnablePauseButton(false);
         rewarededCalled = false;
         ShowPrice();
         BackActionStacks.Push(BackId, () =>
@@ -120,7 +120,7 @@ public sealed class SaveMePanel : Component
     {
         rewarededCalled = false;
         BackActionStacks.Pop(BackId);
-        GameUi.EnablePauseButton?.Invoke(true);
+        GameUi.EnablePauseButton(true);
     }
 
     protected override void Update()

@@ -34,7 +34,7 @@ public sealed class LoadingRoutingTests
         if (expected == "Track10")
         {
             // The tutorial race is level 0, so its win opens level 1 rather than repeating the tutorial.
-            Assert.Equal((0, 0, TrackTable.IceK), (PlayerData.CurrentTutorial, PlayerData.CurrentLevel, GameUi.mTrackName));
+            Assert.Equal((0, 0, TrackTable.IceK), (PlayerData.CurrentTutorial, PlayerData.CurrentLevel, GameShop.mTrackName));
         }
         if (expected == "Ui")
         {

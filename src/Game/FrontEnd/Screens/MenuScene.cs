@@ -15,24 +15,21 @@ public static class MenuScene
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
-    /// <summary>Builds the showroom and its car panel (set by the carousel's owner); without it the panel stays a frame.</summary>
-    public static Action<GameUi, RectTransform>? BuildCarPanel { get; set; }
-
-    /// <summary>Adds the main menu's hint callouts (set by the hints' owner).</summary>
-    public static Action<GameUi, RectTransform>? BuildHints { get; set; }
-
     public static void Register() => Scenes.Register(Name, _ => Build());
 
     public static GameUi Build()
     {
         GameBoot.Boot();
-        BuildStage();
+        var stage = BuildStage();
         var canvas = UiBuild.Canvas("MenuCanvas");
         canvas.SceneObject.Add<AudioSource>();
         var root = canvas.Transform;
         var panels = new RectTransform[12];
         panels[0] = UiBuild.Fill(root, "MainMenu");
-        panels[1] = UiBuild.Fill(root, "ShopCars");
+        GameUi? menu = null;
+        // The carousel comes before the controller, so it shows the stored car before the controller's first look.
+        var shop = CarPanel.Build(root, CarPanel.BuildCards(stage), step => menu?.OnclickLeftRight(step));
+        panels[1] = (RectTransform)shop.Transform;
         panels[2] = UiBuild.Fill(root, "LevelPanel");
         panels[3] = UiBuild.Rect(root, "CameraButton", new Vector2(1f, 0.5f), new Vector2(-110, 0), new Vector2(120, 120));
         panels[4] = UiBuild.Fill(root, "BackBar");
@@ -46,6 +43,8 @@ public static class MenuScene
         panels[11] = UiBuild.Fill(root, "ShortMessage");
         // The controller is added last so the panels it reaches by index exist when it wakes.
         var ui = canvas.SceneObject.Add<GameUi>();
+        menu = ui;
+        GameShop.OnCarChange = ui.OnCarChange;
         ui.mClip_Click = ResourceStore.Get<AudioClip>(GameAudio.Click);
         ui.mClip_Play = ResourceStore.Get<AudioClip>(GameAudio.Play);
         foreach (GameUi.GameScr screen in Enum.GetValues<GameUi.GameScr>())
@@ -53,7 +52,7 @@ public static class MenuScene
             ui.screens.Add(new GameScreen(screen));
         }
         BuildMainMenu(ui, panels[0]);
-        BuildCars(ui, panels[1]);
+        MotionClips.Attach(panels[1].SceneObject, [], [-1]);
         var levels = LevelPanelBuild.Build(ui, panels[2]);
         BuildCameraButton(ui, panels[3]);
         BuildBackBar(ui, panels[4]);
@@ -83,7 +82,8 @@ public static class MenuScene
         ui.ScreenPanels[GameUi.GameScr.GameStartScr] = P(9);
         ui.ScreenPanels[GameUi.GameScr.PrivacyScr] = [];
         ui.ScreenPanels[GameUi.GameScr.TutorialScr] = [];
-        ui.DefaultFocus[GameUi.GameScr.MenuScr] = () => MenuFocus?.Invoke(ui) ?? ui.play;
+        ui.DefaultFocus[GameUi.GameScr.MenuScr] = () => UiTutorial.Instance?.FocusTarget ?? ui.play;
+        ui.DefaultFocus[GameUi.GameScr.TutorialScr] = () => SceneObject.FindFirst<TutorialScreen>()?.nextButton;
         ui.DefaultFocus[GameUi.GameScr.LevlScr] = () => levels.NewestOpen?.button;
         ui.DefaultFocus[GameUi.GameScr.LevlSelctScr] = () => levels.NewestOpen?.button;
         ui.DefaultFocus[GameUi.GameScr.PreviewScr] = () => panels[3].SceneObject.Get<Button>();
@@ -94,23 +94,21 @@ public static class MenuScene
         return ui;
     }
 
-    /// <summary>The menu's focus when a hint is shown (set by the hints' owner); none gives PLAY.</summary>
-    public static Func<GameUi, Selectable?>? MenuFocus { get; set; }
-
-    private static void BuildStage()
+    /// <summary>The showroom with its turntable and the preview camera orbiting it; returns where the cards stand.</summary>
+    private static Transform BuildStage()
     {
-        if (ResourceStore.Get<Template>("Stage/Showroom") is { } stage)
-        {
-            stage.Instantiate();
-        }
+        var stage = ResourceStore.Get<Template>("Stage/Showroom")?.Instantiate() ?? new SceneObject("Showroom");
+        var turntable = stage.Transform.Find("Turntable") ?? stage.Transform;
         var eye = new SceneObject("Main Camera");
-        eye.Transform.Position = new Vector3(0f, 1.6f, -6f);
-        eye.Transform.LookAt(new Vector3(0f, 0.6f, 0f), Vector3.UnitY);
+        eye.Transform.Position = new Vector3(-6.22f, 2f, 0f);
         var camera = eye.Add<Camera>();
         camera.IsMain = true;
         camera.FieldOfView = 40f;
         camera.ClearMode = CameraClearMode.SolidColor;
         camera.BackgroundColor = UiBuild.Navy;
+        var orbit = eye.Add<TouchOrbit>();
+        orbit.target = turntable;
+        return turntable;
     }
 
     private static void BuildMainMenu(GameUi ui, RectTransform panel)
@@ -129,21 +127,18 @@ public static class MenuScene
         rate.SceneObject.SetActive(FrontEndLinks.IsWebLink(GameUi.Rate));
         UiBuild.Button(bottom, "Btn_Exit", "Exit", new Vector2(0f, 0.5f), new Vector2(850, 0), new Vector2(320, 100), UiBuild.Style.Danger, () => ui.OnClick("Back"));
         MotionClips.Attach(panel.SceneObject, [2], [1]);
-        BuildHints?.Invoke(ui, panel);
-    }
-
-    private static void BuildCars(GameUi ui, RectTransform panel)
-    {
-        if (BuildCarPanel is { } build)
+        var hints = MenuHints.Build(panel, ui.play);
+        if (MenuHints.TutorialLevelButton(hints) is { } tile)
         {
-            build(ui, panel);
+            // The hint's level tile starts level 1 once it is open, as the level screen's tile would.
+            tile.OnClick.AddListener(() =>
+            {
+                if (PlayerData.UnlockedLevel >= 1)
+                {
+                    ui.OnClickLev(1);
+                }
+            });
         }
-        else
-        {
-            UiBuild.Button(panel, "Left", "<", new Vector2(0.5f, 0.5f), new Vector2(-520, 0), new Vector2(110, 110), UiBuild.Style.Secondary, () => ui.OnclickLeftRight(-1));
-            UiBuild.Button(panel, "Right", ">", new Vector2(0.5f, 0.5f), new Vector2(520, 0), new Vector2(110, 110), UiBuild.Style.Secondary, () => ui.OnclickLeftRight(1));
-        }
-        MotionClips.Attach(panel.SceneObject, [], [-1]);
     }
 
     private static void BuildCameraButton(GameUi ui, RectTransform panel)

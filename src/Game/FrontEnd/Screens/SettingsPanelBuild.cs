@@ -48,13 +48,12 @@ public sealed class SettingsPanelBuild
         var (touchLabel, sensorLabel) = ModeLabels();
         (Button, SceneObject) Option(string name, string label, float x, string click)
         {
-            var button = UiBuild.Button(window, name, string.Empty, Centre, new Vector2(x, y), new Vector2(460, 90), UiBuild.Style.Secondary, () => ui.OnClick(click));
-            UiBuild.Label(button.Transform, "Label", label, Centre, Vector2.Zero, new Vector2(440, 90), UiBuild.ButtonText);
-            var mark = UiBuild.Picture(button.Transform, "Mark", new Vector2(0.5f, 0f), new Vector2(0, 6), new Vector2(200, 6), FocusRing.FocusColor);
+            var button = UiBuild.Button(window, name, label, Centre, new Vector2(x, y), new Vector2(460, 90), UiBuild.Style.Secondary, () => ui.OnClick(click));
+            var mark = UiBuild.Picture(button.Transform, "Mark", new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(200, 6), FocusRing.FocusColor);
             mark.CatchesPointer = false;
-            // The label and the mark are children 0 and 1, ahead of the focus outline.
-            button.Transform.Find("Label")!.SetSiblingIndex(0);
-            button.Transform.Find("Mark")!.SetSiblingIndex(1);
+            // The label and the mark are the option's children 0 and 1.
+            FrontEndStyle.LabelOf(button)!.Transform.SetSiblingIndex(0);
+            mark.Transform.SetSiblingIndex(1);
             return (button, button.SceneObject);
         }
         (touch, ui.touchControl) = Option("Touch", touchLabel, -260, "Touch");

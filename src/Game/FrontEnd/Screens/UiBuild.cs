@@ -68,30 +68,19 @@ public static class UiBuild
         return image;
     }
 
-    /// <summary>A panel with the border and the dark fill.</summary>
+    /// <summary>A panel in the kit's look: the dark fill, the border and the rounded corners.</summary>
     public static RectTransform Panel(Transform parent, string name, Vector2 position, Vector2 size, bool opaque = false)
     {
-        var rect = Rect(parent, name, new Vector2(0.5f, 0.5f), position, size);
-        var border = rect.SceneObject.Add<Image>();
-        border.Color = Border;
-        var inner = Fill(rect, "Fill");
-        inner.OffsetMin = new Vector2(2, 2);
-        inner.OffsetMax = new Vector2(-2, -2);
-        var fill = inner.SceneObject.Add<Image>();
-        fill.Color = opaque ? FromHex(0x141A3C) : PanelColor;
-        fill.CatchesPointer = false;
-        return rect;
+        var panel = FrontEndStyle.Panel(parent, name, UiRect.Centre(position.X, position.Y, size.X, size.Y));
+        if (opaque)
+        {
+            panel.Color = panel.Color.WithAlpha(1f);
+        }
+        return panel.RectTransform;
     }
 
     /// <summary>The navy gradient behind a full screen.</summary>
-    public static Image Backdrop(Transform parent, string name)
-    {
-        var rect = Fill(parent, name);
-        var image = rect.SceneObject.Add<Image>();
-        image.Color = NavyLight;
-        image.Sprite = UiArt.Get("Loading/Plain");
-        return image;
-    }
+    public static Image Backdrop(Transform parent, string name) => FrontEndStyle.Background(parent, name);
 
     public static Text Label(Transform parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = Body, TextAlignment alignment = TextAlignment.MiddleCenter, Color? color = null)
     {
@@ -105,27 +94,16 @@ public static class UiBuild
         return label;
     }
 
-    /// <summary>A button in the palette with a centred upper-case label, hover tint and the focus ring.</summary>
+    /// <summary>A button in the kit's look with a centred upper-case label, hover and the focus outline.</summary>
     public static Button Button(Transform parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, Style style, Action onClick)
     {
-        var rect = Rect(parent, name, anchor, position, size);
-        var image = rect.SceneObject.Add<Image>();
-        image.Color = style switch
+        var kind = style switch
         {
-            Style.Primary => Primary,
-            Style.Danger => Danger,
-            _ => Secondary,
+            Style.Primary => ButtonKind.Primary,
+            Style.Danger => ButtonKind.Danger,
+            _ => ButtonKind.Secondary,
         };
-        var button = rect.SceneObject.Add<Engine.Button>();
-        button.TargetGraphic = image;
-        button.Colors = new ColorBlock(Color.White, new Color(1.1f, 1.1f, 1.1f), new Color(0.85f, 0.85f, 0.85f), Color.White, new Color(1f, 1f, 1f, 0.45f), 1f, 0.1f);
-        button.OnClick.AddListener(onClick);
-        if (text.Length > 0)
-        {
-            Label(rect, "Label", text.ToUpperInvariant(), new Vector2(0.5f, 0.5f), Vector2.Zero, size, ButtonText);
-        }
-        AddFocusRing(rect);
-        return button;
+        return FrontEndStyle.Button(parent, name, text, kind, onClick, UiRect.At(anchor, position, size));
     }
 
     /// <summary>
