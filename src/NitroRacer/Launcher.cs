@@ -74,6 +74,7 @@ public static class Launcher
 
     private static int Play(LaunchOptions options, Func<string, string?> environment, TextWriter stdout, TextWriter stderr)
     {
+        FrontEndScenes.Register();
         TrackScenes.Register();
         DeveloperScenes.RegisterAll();
         if (options.Scene is { } named && !Scenes.IsRegistered(named))
@@ -140,7 +141,8 @@ public static class Launcher
             return ExitInvalidData;
         }
         GameBoot.Register();
-        var firstScene = options.Scene ?? Scenes.BuiltInNames.FirstOrDefault(n => !DeveloperScenes.Contains(n) && !TrackScenes.IsTrackScene(n));
+        // The real flow starts at the loading scene, which routes to consent, the tutorial race or the menu.
+        var firstScene = options.Scene ?? GameLoadScene.Name;
         if (TrackScenes.IsTrackScene(options.Scene))
         {
             TrackScenes.AfterWorld = TrackViewer.Attach;

@@ -117,6 +117,34 @@ public sealed class CanvasDrawingTests : IDisposable
         target.Release();
     }
 
+    [WindowTheory]
+    [InlineData(ImageType.Simple)]
+    [InlineData(ImageType.Sliced)]
+    [InlineData(ImageType.Filled)]
+    public void AnImageShowsATexturesTopRowsAtTheTop(ImageType type)
+    {
+        // Rows run from the bottom up: the upper half is red, the lower half blue.
+        var texture = new Texture2D(64, 64);
+        for (var y = 0; y < 64; y++)
+        {
+            for (var x = 0; x < 64; x++)
+            {
+                texture.SetPixel(x, y, y >= 32 ? new ColorBytes(255, 0, 0, 255) : new ColorBytes(0, 0, 255, 255));
+            }
+        }
+        texture.Apply();
+        var root = NewCanvas();
+        var view = Place(root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 160));
+        var image = view.Add<Image>();
+        image.Sprite = Sprite.Create(texture, new Rect(0, 0, 64, 64), new Vector2(0.5f, 0.5f), border: new Vector4(16f));
+        image.Type = type;
+        image.FillMethod = FillMethod.Vertical;
+
+        var pixels = window.Capture();
+        Assert.True(pixels[160, 30].R > 150 && pixels[160, 30].B < 50, $"top {pixels[160, 30]}");
+        Assert.True(pixels[160, 150].B > 150 && pixels[160, 150].R < 50, $"bottom {pixels[160, 150]}");
+    }
+
     private Transform NewCanvas()
     {
         var canvas = Canvas.Create("Check");

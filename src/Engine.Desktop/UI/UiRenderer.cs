@@ -98,13 +98,14 @@ public sealed class UiRenderer : IDisposable
         }
         else
         {
-            var (id, flipV) = q.Texture is not null && Textures is not null ? Textures(q.Texture) : (0u, false);
+            var (id, _) = q.Texture is not null && Textures is not null ? Textures(q.Texture) : (0u, false);
             texture = id == 0 ? (uint)Rlgl.GetTextureIdDefault() : id;
             u0 = q.UvMin.X;
             u1 = q.UvMax.X;
-            // Engine UVs run up from the bottom; textures sit top row first, render textures upside down.
-            vTop = flipV ? q.UvMax.Y : 1f - q.UvMax.Y;
-            vBottom = flipV ? q.UvMin.Y : 1f - q.UvMin.Y;
+            // Engine UVs run up from the bottom, and so does the GPU copy of either kind of texture: pictures are
+            // uploaded bottom row first, and render textures come out of GL bottom row first.
+            vTop = q.UvMax.Y;
+            vBottom = q.UvMin.Y;
         }
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);

@@ -61,5 +61,6 @@ public static class GameBoot
         CarTemplates.Register();
         ShowroomStage.Register();
         RemoteContentSettings.Register();
+        TutorialTemplate.Register();
     }
 }

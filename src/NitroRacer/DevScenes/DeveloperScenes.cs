@@ -7,7 +7,7 @@ namespace NitroRacer;
 /// <summary>Scenes for developers and content viewers, reachable only through <c>--scene</c>; never the game's first scene.</summary>
 internal static class DeveloperScenes
 {
-    private static readonly string[] Names = [BackendCheckScene.Name, TestDriveScene.Name, UiCheckScene.Name, AdCheckScene.Name, GarageScene.Name];
+    private static readonly string[] Names = [BackendCheckScene.Name, TestDriveScene.Name, UiCheckScene.Name, AdCheckScene.Name, GarageScene.Name, StyleCheckScene.Name, DrawingGridScene.Name];
 
     public static bool Contains(string name) => Array.IndexOf(Names, name) >= 0;
 
@@ -18,6 +18,8 @@ internal static class DeveloperScenes
         Register(UiCheckScene.Name, UiCheckScene.Register);
         Register(AdCheckScene.Name, AdCheckScene.Register);
         Register(GarageScene.Name, GarageScene.Register);
+        Register(StyleCheckScene.Name, StyleCheckScene.Register);
+        Register(DrawingGridScene.Name, DrawingGridScene.Register);
     }
 
     private static void Register(string name, Action register)

@@ -19,7 +19,7 @@ public static class UiArt
     private static readonly Color white = Color.White;
     private static readonly Color ink = new(0.08f, 0.09f, 0.13f);
 
-    private static readonly Dictionary<string, Func<UiCanvas>> painters = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, Func<UiCanvas>> painters = WithFrontEnd(new(StringComparer.Ordinal)
     {
         ["Star/Empty"] = () => Star(false),
         ["Star/Filled"] = () => Star(true),
@@ -47,7 +47,7 @@ public static class UiArt
         ["Hud/Sound"] = Sound,
         ["Hud/Settings"] = Settings,
         ["Hud/Camera"] = Camera,
-    };
+    });
 
     /// <summary>Every built-in picture name: the level cards of the 15 track scenes, then the rest.</summary>
     public static IReadOnlyList<string> Names { get; } = [.. TrackTable.Scenes.Select(s => LevelPrefix + s), .. painters.Keys];
@@ -80,7 +80,8 @@ public static class UiArt
             }
             canvas = Checker();
         }
-        var sprite = Sprite.Create(canvas.ToTexture(name));
+        var texture = canvas.ToTexture(name);
+        var sprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), border: FrontEndArt.BorderOf(name));
         lock (gate)
         {
             return cache.TryAdd(name, sprite) ? sprite : cache[name];
@@ -106,6 +107,15 @@ public static class UiArt
             return painter();
         }
         return LevelLayout(name) is { } layout ? LevelCard(layout) : null;
+    }
+
+    private static Dictionary<string, Func<UiCanvas>> WithFrontEnd(Dictionary<string, Func<UiCanvas>> painters)
+    {
+        foreach (var (name, painter) in FrontEndArt.Painters)
+        {
+            painters.Add(name, painter);
+        }
+        return painters;
     }
 
     // Textures belong to the host that uploaded them; a new host draws them afresh.
