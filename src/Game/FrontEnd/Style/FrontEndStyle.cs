@@ -207,6 +207,7 @@ public static class FrontEndStyle
         {
             button.OnClick.AddListener(onClick);
         }
+        obj.Add<UiGroup>();
         var look = obj.Add<ButtonLook>();
         look.Hover = veil;
         look.Outline = outline.SceneObject;
