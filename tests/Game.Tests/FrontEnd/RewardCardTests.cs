@@ -137,6 +137,33 @@ public sealed class RewardCardTests : IDisposable
         Assert.Contains(game.Host.LogLines, l => l.Contains("Existing Angle : ", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_second_run_after_the_cards_have_arrived_flies_fresh_cards(bool reuse)
+    {
+        var (spawner, screen, counter) = Spawner(new Vector3(300f, 200f, 0f), new Vector3(900f, 600f, 0f), burst: false, nums: 3, delay: 0.05f);
+        RewardCards.Play(spawner);
+        Host.RunUntil(() => spawner.cards.All(c => c.IsDestroyed), 600);
+        var first = spawner.cards.ToList();
+        screen.isComplete = false;
+        if (reuse)
+        {
+            spawner.Spawn();
+        }
+        else
+        {
+            RewardCards.Play(spawner);
+        }
+        Host.RunUntil(() => spawner.cards.All(c => c.IsDestroyed) && spawner.Signalled, 600);
+
+        Assert.Equal(3, spawner.cards.Count);
+        Assert.Empty(spawner.cards.Intersect(first));
+        Assert.All(spawner.cards, c => Assert.Equal(counter, c.Point));
+        Assert.True(screen.isComplete);
+        Assert.DoesNotContain(Host.LogLines, l => l.Contains("Exception", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_spawner_with_no_card_or_points_does_nothing_and_never_signals()
     {
