@@ -257,7 +257,7 @@ public static class CarBodyBuilder
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var x = side * (HalfWidth(shape, mirrorT) + 0.05f);
-            g.AddBox(new Vector3(x, profile.TopAt(mirrorT) + 0.06f, mirrorZ), new Vector3(0.14f, 0.1f, 0.08f), Quaternion.Identity, look.Paint);
+            g.AddBox(new Vector3(x, profile.TopAt(mirrorT) - 0.03f, mirrorZ), new Vector3(0.16f, 0.1f, 0.08f), Quaternion.Identity, look.Pillar);
         }
         switch (shape.Style)
         {
