@@ -270,6 +270,8 @@ public static class CarBodyBuilder
                 break;
             case "batCar":
                 Fins(g, shape, profile, 0.62f, 0.5f, 0.22f, look.Accent);
+                // A glowing slit along the tail, so the black car still reads from behind.
+                g.AddBox(new Vector3(0f, profile.TopAt(0.99f) - 0.05f, ZOf(shape, 1f) + 0.01f), new Vector3(HalfWidth(shape, 1f) * 1.5f, 0.035f, 0.05f), Quaternion.Identity, taillight, SurfaceKind.Glow);
                 break;
             case "wedge":
                 Wing(g, shape, profile, 0.93f, 0.28f, look);
