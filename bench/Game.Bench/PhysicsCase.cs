@@ -27,25 +27,19 @@ public static class PhysicsCase
     {
         Budget.Data();
         GameBoot.Register();
-        // The flat figure twice, before and after, and the lower kept: a busy moment should not flatter the tracks.
-        var flat = Measure(null);
-        Console.WriteLine($"  flat {FlatTriangles} triangles: {flat:0.0} µs per step, cars at {lastSpeed:0} km/h");
         var worst = 0.0;
         var worstScene = string.Empty;
         foreach (var scene in TrackTable.Scenes)
         {
+            // Each track is paired with a flat run just before it, so a busy machine weighs on both alike.
+            var flat = Measure(null);
+            var flatSpeed = lastSpeed;
             var step = Measure(scene);
-            Console.WriteLine($"  {scene}: {step:0.0} µs per step ({step / flat:0.00}×), cars at {lastSpeed:0} km/h");
+            Console.WriteLine($"  {scene}: {step:0.0} µs per step at {lastSpeed:0} km/h, flat {flat:0.0} µs at {flatSpeed:0} km/h: {step / flat:0.00}×");
             if (step / flat > worst)
             {
                 (worst, worstScene) = (step / flat, scene);
             }
-        }
-        var again = Measure(null);
-        Console.WriteLine($"  flat again: {again:0.0} µs per step");
-        if (again < flat)
-        {
-            worst *= flat / again;
         }
         return Budget.Check($"dearest track against the flat mesh ({worstScene})", worst, BudgetRatio, "×");
     }

@@ -257,7 +257,7 @@ public static class CarBodyBuilder
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var x = side * (HalfWidth(shape, mirrorT) + 0.05f);
-            g.AddBox(new Vector3(x, profile.TopAt(mirrorT) + 0.06f, mirrorZ), new Vector3(0.14f, 0.1f, 0.08f), Quaternion.Identity, look.Paint);
+            g.AddBox(new Vector3(x, profile.TopAt(mirrorT) - 0.03f, mirrorZ), new Vector3(0.16f, 0.1f, 0.08f), Quaternion.Identity, look.Pillar);
         }
         switch (shape.Style)
         {
@@ -270,6 +270,8 @@ public static class CarBodyBuilder
                 break;
             case "batCar":
                 Fins(g, shape, profile, 0.62f, 0.5f, 0.22f, look.Accent);
+                // A glowing slit along the tail, so the black car still reads from behind.
+                g.AddBox(new Vector3(0f, profile.TopAt(0.99f) - 0.05f, ZOf(shape, 1f) + 0.01f), new Vector3(HalfWidth(shape, 1f) * 1.5f, 0.035f, 0.05f), Quaternion.Identity, taillight, SurfaceKind.Glow);
                 break;
             case "wedge":
                 Wing(g, shape, profile, 0.93f, 0.28f, look);
