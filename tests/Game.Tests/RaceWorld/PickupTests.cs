@@ -163,6 +163,17 @@ public sealed class PickupTests : IDisposable
         Assert.False(sound.IsPlaying);
     }
 
+    [Fact]
+    public void Two_pickups_of_one_row_each_give_their_charge()
+    {
+        var s = Pickup();
+        var beside = BoostPickup.Template().Instantiate(new Vector3(10f, 1f, 40f), Quaternion.Identity).Get<BoostCollision>()!;
+        race.Host.RunFrames(1);
+        s.Pickup.OnTriggerEnter(Body(s.Player));
+        beside.OnTriggerEnter(Body(s.Player));
+        Assert.Equal(7f, s.Player.TorvaneVehicleController._boostTimer, 4);
+    }
+
     [Theory]
     [InlineData(9f, 10f)]
     [InlineData(6.5f, 10f)]
