@@ -6,7 +6,9 @@ namespace NitroRacer.Game;
 /// <summary>
 /// The cameras, effects, pickups and world behaviour of one race scene, built around its track world in one call.
 /// The race set-up then points the chase camera at the player's car (<see cref="CameraManager.SetPlayerCam"/>),
-/// and the race canvas hands its minimap image to <see cref="MiniMapController"/>.
+/// shows and hides <see cref="MiniCamera"/>'s object, calls <see cref="AsphaltCamera.OnRaceFinished"/> at the
+/// finish, and the race canvas hands its minimap object to <see cref="MiniMapController"/>. The boost split draws
+/// the player's car by layer, so every object of that car must be on "Vehicle" (opponents on "AiVehicle").
 /// </summary>
 public sealed class RaceWorldRig
 {

@@ -131,6 +131,24 @@ public sealed class PickupTests : IDisposable
     }
 
     [Fact]
+    public void The_next_rows_pickup_keeps_its_flash_for_its_own_three_seconds()
+    {
+        var s = Pickup();
+        var next = BoostPickup.Template().Instantiate(new Vector3(0f, 1f, 100f), Quaternion.Identity).Get<BoostCollision>()!;
+        race.Host.RunFrames(1);
+        var flash = s.Spawner.GetVfxPrefab(RaceEffects.BoostCollect)!;
+
+        s.Pickup.OnTriggerEnter(Body(s.Player));
+        race.Host.RunFor(1.5);
+        next.OnTriggerEnter(Body(s.Player));
+        race.Host.RunFor(1.6);
+        Assert.True(Shown(s.Pickup));
+        Assert.True(flash.IsActiveSelf);
+        race.Host.RunFor(1.5);
+        Assert.False(flash.IsActiveSelf);
+    }
+
+    [Fact]
     public void An_opponent_takes_the_charge_without_flash_or_sound_and_the_pickup_hides_all_the_same()
     {
         var s = Pickup();
@@ -143,6 +161,17 @@ public sealed class PickupTests : IDisposable
         Assert.False(Shown(s.Pickup));
         Assert.Null(s.Pickup._boostCollectEffect);
         Assert.False(sound.IsPlaying);
+    }
+
+    [Fact]
+    public void Two_pickups_of_one_row_each_give_their_charge()
+    {
+        var s = Pickup();
+        var beside = BoostPickup.Template().Instantiate(new Vector3(10f, 1f, 40f), Quaternion.Identity).Get<BoostCollision>()!;
+        race.Host.RunFrames(1);
+        s.Pickup.OnTriggerEnter(Body(s.Player));
+        beside.OnTriggerEnter(Body(s.Player));
+        Assert.Equal(7f, s.Player.TorvaneVehicleController._boostTimer, 4);
     }
 
     [Theory]

@@ -119,6 +119,24 @@ public sealed class RaceWorldRigTests : IDisposable
     }
 
     [Fact]
+    public void A_restarted_race_gets_a_whole_new_rig()
+    {
+        var first = Start("Track10");
+        NitroRacer.Engine.Scenes.Load("Track10");
+        host.RunFrames(2);
+        var second = rig!;
+
+        Assert.NotSame(first, second);
+        Assert.True(first.CameraManager.IsDestroyed);
+        Assert.False(second.CameraManager.IsDestroyed);
+        Assert.Same(second.CameraManager, CameraManager.Instance);
+        Assert.Same(second.Spawnner, Spawnner.Instance);
+        Assert.Equal([second.PlayerCamera, second.FxCamera], second.MainCamera.Stack);
+        Assert.Same(second.MainCamera, Camera.Main);
+        Assert.NotNull(second.Spawnner.GetVfxPrefab(RaceEffects.SpeedLines));
+    }
+
+    [Fact]
     public void The_minimap_looks_straight_down_at_the_world_and_the_markers_but_not_at_the_cars()
     {
         var r = Start("Track10");

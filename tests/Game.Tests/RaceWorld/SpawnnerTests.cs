@@ -33,6 +33,22 @@ public sealed class SpawnnerTests : IDisposable
     }
 
     [Fact]
+    public void A_shared_effect_that_died_with_its_new_parent_is_made_again_rather_than_handed_out_dead()
+    {
+        var car = new SceneObject("Car");
+        var flash = spawner.GetVfxPrefab("Spark")!;
+        flash.Transform.SetParent(car.Transform, worldPositionStays: false);
+        car.Destroy();
+        race.Host.RunFrames(1);
+
+        var again = spawner.GetVfxPrefab("Spark");
+        Assert.NotNull(again);
+        Assert.False(again.IsDestroyed);
+        Assert.Same(spawner.Transform, again.Transform.Parent);
+        Assert.Equal(2, built);
+    }
+
+    [Fact]
     public void A_pool_grows_only_while_every_instance_is_taken_and_reuses_a_returned_one()
     {
         var a = spawner.GetPoolPrefab("Spark")!;
