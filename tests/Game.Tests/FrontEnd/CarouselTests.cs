@@ -104,6 +104,17 @@ public sealed class CarouselTests : IDisposable
     }
 
     [Fact]
+    public void Each_card_shows_its_showcase_template_and_a_car_without_one_gets_an_empty_card()
+    {
+        ResourceStore.Register("Showcase/Bmw", new Template("Showcase/Bmw", root => root.Add<MeshFilter>()));
+        var cards = CarPanel.BuildCards(new SceneObject("Stage").Transform);
+
+        Assert.Equal(Enum.GetValues<Cars>(), cards.Select(c => c.assetName));
+        Assert.Equal("Showcase/Bmw", Assert.Single(cards.Single(c => c.assetName == Cars.Bmw).Transform.Children).SceneObject.Name);
+        Assert.All(cards.Where(c => c.assetName != Cars.Bmw), c => Assert.Empty(c.Transform.Children));
+    }
+
+    [Fact]
     public void A_carousel_with_no_cards_ignores_the_arrows()
     {
         var shop = Menu([]);
