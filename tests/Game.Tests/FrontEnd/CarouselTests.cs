@@ -106,12 +106,14 @@ public sealed class CarouselTests : IDisposable
     [Fact]
     public void Each_card_shows_its_showcase_template_and_a_car_without_one_gets_an_empty_card()
     {
-        ResourceStore.Register("Showcase/Bmw", new Template("Showcase/Bmw", root => root.Add<MeshFilter>()));
+        ResourceStore.Register("Showcase/Bmw", new Template("Stand-in", root => root.Add<MeshFilter>()));
+        ResourceStore.Register("Showcase/Mclaren", "not a template");
         var cards = CarPanel.BuildCards(new SceneObject("Stage").Transform);
 
         Assert.Equal(Enum.GetValues<Cars>(), cards.Select(c => c.assetName));
-        Assert.Equal("Showcase/Bmw", Assert.Single(cards.Single(c => c.assetName == Cars.Bmw).Transform.Children).SceneObject.Name);
-        Assert.All(cards.Where(c => c.assetName != Cars.Bmw), c => Assert.Empty(c.Transform.Children));
+        Assert.Equal("Stand-in", Assert.Single(cards.Single(c => c.assetName == Cars.Bmw).Transform.Children).SceneObject.Name);
+        Assert.Empty(cards.Single(c => c.assetName == Cars.Mclaren).Transform.Children);
+        Assert.All(cards, c => Assert.False(c.SceneObject.IsActiveSelf));
     }
 
     [Fact]
