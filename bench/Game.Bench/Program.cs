@@ -1,14 +1,18 @@
 using NitroRacer.Game.Bench;
 
-var name = args.Length > 0 ? args[0] : "race";
-return name switch
+// One case per run, named by the first argument; each prints its figures with their budgets.
+var cases = new Dictionary<string, Func<string[], bool>>(StringComparer.Ordinal)
 {
-    "race" => RaceBench.Run(),
-    _ => Unknown(name),
+    ["layout"] = LayoutCase.Run,
+    ["world"] = WorldCase.Run,
+    ["clips"] = ClipsCase.Run,
+    ["physics"] = PhysicsCase.Run,
+    ["scene"] = SceneCase.Run,
+    ["race"] = _ => RaceBench.Run() == 0,
 };
-
-static int Unknown(string name)
+if (args.Length == 0 || !cases.TryGetValue(args[0], out var run))
 {
-    Console.Error.WriteLine($"unknown case \"{name}\"; known: race");
+    Console.Error.WriteLine($"usage: Game.Bench CASE; cases: {string.Join(", ", cases.Keys)}");
     return 2;
 }
+return run(args[1..]) ? 0 : 1;

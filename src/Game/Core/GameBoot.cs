@@ -59,5 +59,7 @@ public static class GameBoot
         UiArt.Register();
         RaceResources.Register();
         CarTemplates.Register();
+        ShowroomStage.Register();
+        RemoteContentSettings.Register();
     }
 }

@@ -1,12 +1,13 @@
 using NitroRacer.Engine;
+using NitroRacer.Game;
 using NitroRacer.Vehicle;
 
 namespace NitroRacer;
 
-/// <summary>Scenes for developers, reachable only through <c>--scene</c>; never the game's first scene.</summary>
+/// <summary>Scenes for developers and content viewers, reachable only through <c>--scene</c>; never the game's first scene.</summary>
 internal static class DeveloperScenes
 {
-    private static readonly string[] Names = [BackendCheckScene.Name, TestDriveScene.Name, UiCheckScene.Name, AdCheckScene.Name];
+    private static readonly string[] Names = [BackendCheckScene.Name, TestDriveScene.Name, UiCheckScene.Name, AdCheckScene.Name, GarageScene.Name];
 
     public static bool Contains(string name) => Array.IndexOf(Names, name) >= 0;
 
@@ -16,6 +17,7 @@ internal static class DeveloperScenes
         Register(TestDriveScene.Name, TestDriveScene.Register);
         Register(UiCheckScene.Name, UiCheckScene.Register);
         Register(AdCheckScene.Name, AdCheckScene.Register);
+        Register(GarageScene.Name, GarageScene.Register);
     }
 
     private static void Register(string name, Action register)
