@@ -16,7 +16,7 @@ public sealed class GridAndDeterminismTests
         return data;
     }
 
-    [Theory(Skip = "Open placement fault: the lines lie on the road while a resting car's centre of mass sits about 0.75 m above it, and cars held before the start have no tyre grip, so a placed car slides 0.1-2 m while it settles; lifting the lines alone still leaves 0.1-1.3 m.")]
+    [Theory(Skip = "Open placement fault: the lines lie on the road while a resting car's centre of mass sits about 0.75 m above it, so placed cars drop out of the road; with the lines lifted by 0.75 m the height is right, but the first opponent placed (slot 4) still slides 0.1-1.4 m before the start.")]
     [MemberData(nameof(OneLevelPerTrack))]
     public void After_the_settle_every_car_stands_upright_on_four_wheels_on_its_start_point(int level)
     {
