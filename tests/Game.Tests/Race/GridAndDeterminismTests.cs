@@ -16,7 +16,7 @@ public sealed class GridAndDeterminismTests
         return data;
     }
 
-    [Theory(Skip = "Open placement fault: the lines lie on the road while a resting car's centre of mass sits about 0.75 m above it, so placed cars drop out of the road; with the lines lifted by 0.75 m the height is right, but the first opponent placed (slot 4) still slides 0.1-1.4 m before the start.")]
+    [Theory(Skip = "Open placement fault: the lines lie on the road while a resting car's centre of mass sits about 0.75 m above it, so placed cars drop out of the road; with the lines lifted by 0.75 m the height is right, but placed cars still slide 0.1-1.4 m before the start (the first car checked already fails).")]
     [MemberData(nameof(OneLevelPerTrack))]
     public void After_the_settle_every_car_stands_upright_on_four_wheels_on_its_start_point(int level)
     {
