@@ -8,6 +8,7 @@ var cases = new Dictionary<string, Func<string[], bool>>(StringComparer.Ordinal)
     ["clips"] = ClipsCase.Run,
     ["physics"] = PhysicsCase.Run,
     ["scene"] = SceneCase.Run,
+    ["race"] = _ => RaceBench.Run() == 0,
 };
 if (args.Length == 0 || !cases.TryGetValue(args[0], out var run))
 {

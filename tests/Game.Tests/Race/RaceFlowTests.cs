@@ -95,6 +95,72 @@ public sealed class RaceFlowTests
         Assert.All(before.Zip(after), p => Assert.True(System.Numerics.Vector3.Distance(p.First, p.Second) > 5f));
     }
 
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("P")]
+    [InlineData("pad:Start")]
+    [InlineData("pad:East")]
+    [InlineData("focus")]
+    public void The_pause_key_and_a_lost_focus_pause_the_race_and_the_key_resumes_it(string how)
+    {
+        using var race = new RaceHarness(3);
+        race.RunUntilPlaying();
+        race.Host.RunFrames(5);
+        var keys = race.Host.Input;
+        void Press()
+        {
+            if (how == "focus")
+            {
+                race.Host.SetFocus(false);
+                race.Host.RunFrames(1);
+                race.Host.SetFocus(true);
+                race.Host.RunFrames(1);
+                return;
+            }
+            if (how.StartsWith("pad:", StringComparison.Ordinal))
+            {
+                keys.ConnectGamepad(0);
+                var button = Enum.Parse<GamepadButton>(how[4..]);
+                keys.SetGamepadButton(0, button, true);
+                race.Host.RunFrames(1);
+                keys.SetGamepadButton(0, button, false);
+            }
+            else
+            {
+                keys.Press(Enum.Parse<Key>(how));
+                race.Host.RunFrames(1);
+                keys.Release(Enum.Parse<Key>(how));
+            }
+            race.Host.RunFrames(1);
+        }
+
+        Press();
+        Assert.Equal(GameUi.GameScr.PauseScr, GameUi.Scr);
+        Assert.True(LevelManager.Instance!.IsLevelPaused);
+        Assert.Equal(0f, Clock.TimeScale);
+        var frozenAt = race.Player.Transform.Position;
+        race.Host.RunFrames(30);
+        Assert.Equal(frozenAt, race.Player.Transform.Position);
+
+        how = how == "focus" ? "Escape" : how;
+        Press();
+        Assert.Equal(GameUi.GameScr.GamePlayScr, GameUi.Scr);
+        Assert.False(LevelManager.Instance.IsLevelPaused);
+        Assert.Equal(1f, Clock.TimeScale);
+    }
+
+    [Fact]
+    public void The_pause_key_does_nothing_while_the_pause_button_is_hidden()
+    {
+        using var race = new RaceHarness(3);
+        race.RunUntilPlaying();
+        race.Hud.EnablePause(false);
+        race.Host.Input.Press(Key.Escape);
+        race.Host.RunFrames(2);
+        Assert.False(LevelManager.Instance!.IsLevelPaused);
+        Assert.Equal(GameUi.GameScr.GamePlayScr, GameUi.Scr);
+    }
+
     [Fact]
     public void A_pause_before_the_race_shows_does_nothing()
     {

@@ -98,4 +98,53 @@ public sealed class SpeedBalancingTests : IDisposable
         Assert.Equal(base_ + 0.1f, tables.EvadeSpeedPercent(difficulty, 7), 5);
         Assert.Equal(base_ + 0.17f, tables.LagSpeedPercent(difficulty, 7), 5);
     }
+
+    [Theory]
+    [InlineData(-1, false)]
+    [InlineData(-2, true)]
+    public void A_change_starts_at_three_hundredths_and_is_undone_after_a_swap_of_one_and_a_half(int swapPoints, bool undone)
+    {
+        _ = new Lazy<GameData>(GameDataLoader.LoadBuiltIn).Value;
+        GameDataLoader.RegisterDifficulty();
+        var ring = Enumerable.Range(0, 100).Select(i => RingRace.Point(i, 100)).ToList();
+        var track = new TrackData { data = [.. Enumerable.Range(0, 6).Select(_ => new TrackData.Data { wayPoints = [.. ring] })] };
+        race.Controller.Level = new LevelDatas { totalLaps = 3, trackData = track };
+        PlayerData.CurrentLevel = 5;
+        PlayerData.LevelDifficulty = 1;
+        var player = race.Car(ring[0], player: true);
+        var opponent = race.Car(ring[0], player: false);
+        player.TrackWayPoint.Initialize(0, track, false);
+        opponent.TrackWayPoint.Initialize(0, track, true);
+        var ai = opponent.SceneObject.Add<AICarController>();
+        LevelManager.Instance!.IsLevelPlaying = true;
+        var table = RC_Manager.LevelDifficulty();
+        var baseSpeed = opponent.BaseMaxSpeed;
+
+        Walk(player, 0, 5);
+        Assert.True(ai.IsSpeedChanged);
+        Assert.True(ai.IsSpeedIncreased);
+        Assert.Equal(baseSpeed * (1f + table.EvadeSpeedPercent(1, 5)), opponent.TorvaneVehicleController.MaxSpeed, 2);
+
+        Walk(opponent, 0, 5 - swapPoints);
+        Assert.Equal(!undone, ai.IsSpeedChanged);
+        if (undone)
+        {
+            Assert.Equal(baseSpeed, opponent.TorvaneVehicleController.MaxSpeed, 2);
+        }
+    }
+
+    /// <summary>Carries a car along the ring point by point, a frame each, holding it still there.</summary>
+    private void Walk(CarManager car, int from, int to)
+    {
+        for (var i = from + 1; i <= to; i++)
+        {
+            var here = RingRace.Point(i, 100);
+            var body = car.Get<NitroRacer.Engine.Rigidbody>()!;
+            body.Position = here;
+            body.Rotation = NitroRacer.Engine.Rotations.Looking(Vector3.Normalize(RingRace.Point(i + 1, 100) - here));
+            body.Velocity = Vector3.Zero;
+            race.Host.RunFrames(1);
+        }
+        race.Host.RunFrames(1);
+    }
 }
