@@ -158,8 +158,9 @@ public static class MenuScene
         UiBuild.Label(label, "Text", string.Empty, Centre, Vector2.Zero, new Vector2(240, 80), UiBuild.Small);
         UiBuild.Rect(panel, "Spacer", Centre, Vector2.Zero, Vector2.Zero);
         var holder = UiBuild.Rect(panel, "Holder", new Vector2(0f, 1f), new Vector2(170, -60), new Vector2(240, 90));
-        var back = UiBuild.Button(holder, "Back", string.Empty, Centre, Vector2.Zero, new Vector2(240, 90), UiBuild.Style.Secondary, () => ui.OnClick("Back"));
-        UiBuild.Label(back.Transform, "Text", GameUi.BackLabel, Centre, Vector2.Zero, new Vector2(240, 90), UiBuild.ButtonText);
+        var back = UiBuild.Button(holder, "Back", GameUi.BackLabel, Centre, Vector2.Zero, new Vector2(240, 90), UiBuild.Style.Secondary, () => ui.OnClick("Back"));
+        // The label is the button's child 0, where the back rule writes it.
+        FrontEndStyle.LabelOf(back)!.Transform.SetSiblingIndex(0);
         back.SceneObject.SetActive(false);
     }
 

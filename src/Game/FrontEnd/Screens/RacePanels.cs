@@ -83,7 +83,9 @@ public static class RacePanels
     private static SceneObject Results(GameUi ui, Transform canvas)
     {
         var root = UiBuild.Fill(canvas, "Results");
-        UiBuild.Shade(root, 0.7f);
+        // The dim backdrop is the panel's own picture: its children keep the indices the results read them by.
+        var dim = root.SceneObject.Add<Image>();
+        dim.Color = new Color(0.02f, 0.03f, 0.1f, 0.8f);
         var results = root.SceneObject.Add<GameOver>();
         results.gameUi = ui;
         // Child 0: the rank (0/0/0), the stars (0/1/k) and the cash (0/2/0).
