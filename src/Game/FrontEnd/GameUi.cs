@@ -24,6 +24,7 @@ public sealed partial class GameUi : Component
     private static GameScr currentType;
     private static bool classInitialised;
     private static int backHandledFrame = -1;
+    private static int handlersAtLastFrameEnd;
 
     static GameUi()
     {
@@ -438,6 +439,8 @@ public sealed partial class GameUi : Component
         }
     }
 
+    protected override void LateUpdate() => handlersAtLastFrameEnd = BackActionStacks.Count;
+
     private void RaceFrame()
     {
         if (currentType == GameScr.GamePlayScr && buyBoost is not null)
@@ -507,7 +510,8 @@ public sealed partial class GameUi : Component
         {
             return false;
         }
-        if (backHandledFrame == Clock.FrameIndex || BackActionStacks.GetStackIds().Length > 0)
+        // A handler waiting since an earlier frame owns this press, whether the host ran it before or after us.
+        if (backHandledFrame == Clock.FrameIndex || BackActionStacks.Count > 0 || handlersAtLastFrameEnd > 0)
         {
             return false;
         }
@@ -584,6 +588,7 @@ public sealed partial class GameUi : Component
         currentType = default;
         classInitialised = false;
         backHandledFrame = -1;
+        handlersAtLastFrameEnd = 0;
         Screens = null;
         mMainMenu = mGameShop = mGameModeSelect = mGameLev = mNotEnough = mGameMode = mGameSetting = mGameExit = mPause = mTopBar = null;
         Rate = string.Empty;
