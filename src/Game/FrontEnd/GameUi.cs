@@ -472,6 +472,15 @@ public sealed partial class GameUi : Component
             mMainMenu.SetActive(true);
             mTopBar?.SetActive(true);
         }
+        // The camera button belongs to the car on show: it stands over the menu and the preview only.
+        if (ChildOrNone(3) is { } camera)
+        {
+            var shown = currentType is GameScr.MenuScr or GameScr.PreviewScr;
+            if (camera.IsActiveSelf != shown)
+            {
+                camera.SetActive(shown);
+            }
+        }
         if (!BackPressedForScreen())
         {
             return;
