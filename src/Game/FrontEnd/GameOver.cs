@@ -106,18 +106,26 @@ public sealed class GameOver : Component
                 };
             }
         }
-        Set(rank, rows);
+        Apply(rank, rows);
     }
 
-    /// <summary>Fills the results for a rank and the standings in finishing order.</summary>
+    /// <summary>Fills the results for a rank and the standings in finishing order, as a finished race would.</summary>
     public void Set(int rank, IReadOnlyList<Standing> rows)
+    {
+        if (!isSet)
+        {
+            fixedRank = rank;
+        }
+        Apply(rank, rows);
+    }
+
+    private void Apply(int rank, IReadOnlyList<Standing> rows)
     {
         if (isSet)
         {
             return;
         }
         isSet = true;
-        fixedRank ??= GamePlay.Instance is null ? rank : null;
         var level = LevelManager.Instance is { levels.Length: > 0 } levels && (uint)PlayerData.CurrentLevel < (uint)levels.levels.Length
             ? levels.CurrentLevel
             : null;

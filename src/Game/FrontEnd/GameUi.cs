@@ -443,9 +443,15 @@ public sealed partial class GameUi : Component
 
     private void RaceFrame()
     {
-        if (currentType == GameScr.GamePlayScr && buyBoost is not null)
+        if (buyBoost is not null)
         {
-            var ready = Ads_Core.IsRewardedAdReady() && !IsRewardPending && !Ads_Core.IsShowingRewarded;
+            // The in-race boost belongs to the race on screen, not to the pause menu or the results.
+            var racing = currentType == GameScr.GamePlayScr && !CVXManager.IsTV;
+            if (buyBoost.SceneObject.IsActiveSelf != racing)
+            {
+                buyBoost.SceneObject.SetActive(racing);
+            }
+            var ready = racing && Ads_Core.IsRewardedAdReady() && !IsRewardPending && !Ads_Core.IsShowingRewarded;
             if (buyBoost.Interactable != ready)
             {
                 buyBoost.Interactable = ready;

@@ -23,7 +23,7 @@ public sealed class ResultsTests
     public void A_finish_gives_stars_cash_the_next_level_the_buttons_and_the_events(LevelDatas.Mode mode, int rank, int difficulty, bool replay, int stars, float share, string buttons)
     {
         var level = FirstLevelOf(mode);
-        using var game = new FrontEndHost("Track10", beforeStart: () =>
+        using var game = new FrontEndHost(FrontEndHost.FixtureScene, beforeStart: () =>
         {
             PlayerData.CurrentLevel = level;
             PlayerData.UnlockedLevel = replay ? level + 2 : level;
@@ -55,7 +55,7 @@ public sealed class ResultsTests
     [Fact]
     public void A_worse_replay_keeps_the_higher_stars_and_the_last_level_opens_the_all_won_value_without_a_continue()
     {
-        using var game = new FrontEndHost("Track10", beforeStart: () =>
+        using var game = new FrontEndHost(FrontEndHost.FixtureScene, beforeStart: () =>
         {
             PlayerData.CurrentLevel = 39;
             PlayerData.UnlockedLevel = 39;
@@ -77,7 +77,7 @@ public sealed class ResultsTests
     [Fact]
     public void The_tutorial_race_hides_continue_and_double_and_keeps_the_menu_in_focus()
     {
-        using var game = new FrontEndHost("Track10", beforeStart: () =>
+        using var game = new FrontEndHost(FrontEndHost.FixtureScene, beforeStart: () =>
         {
             PlayerData.CurrentLevel = 0;
             PlayerData.UnlockedLevel = 0;
@@ -95,7 +95,7 @@ public sealed class ResultsTests
     [Fact]
     public void A_race_with_fewer_cars_than_rows_shows_only_its_cars()
     {
-        using var game = new FrontEndHost("Track10", beforeStart: () => PlayerData.CurrentTutorial = 7);
+        using var game = new FrontEndHost(FrontEndHost.FixtureScene, beforeStart: () => PlayerData.CurrentTutorial = 7);
         var ui = RaceCanvasFixture.Build();
         game.Frames(2);
         var results = RaceCanvasFixture.Results(ui);

@@ -29,7 +29,7 @@ public sealed class SpendTests : IDisposable
     public void The_save_me_window_spends_only_what_the_player_has_and_gives_time_back_as_it_found_it(int free, int cash, string action, int cashAfter, int freeAfter, bool open)
     {
         var online = action != "offline";
-        using var game = new FrontEndHost("Track10", probeUrl: online ? probe.Url : null, beforeStart: () => PlayerData.Cash = cash);
+        using var game = new FrontEndHost(FrontEndHost.FixtureScene, probeUrl: online ? probe.Url : null, beforeStart: () => PlayerData.Cash = cash);
         var ui = RaceCanvasFixture.Build();
         game.Frames(2);
         if (online)
