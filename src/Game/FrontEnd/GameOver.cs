@@ -264,6 +264,12 @@ public sealed class GameOver : Component
 
     private void StartCountUp(int from, int to)
     {
+        if (!SceneObject.IsActiveInHierarchy)
+        {
+            currentNumber = to;
+            ShowCash(to);
+            return;
+        }
         StopTask(countUp);
         currentNumber = from;
         countUp = StartTask(IncrementNumbers(to));

@@ -8,7 +8,7 @@ internal static class DeveloperScenes
 {
     private static readonly string[] Names = [BackendCheckScene.Name, TestDriveScene.Name, UiCheckScene.Name, AdCheckScene.Name, StyleCheckScene.Name, DrawingGridScene.Name];
 
-    public static bool Contains(string name) => Array.IndexOf(Names, name) >= 0;
+    public static bool Contains(string name) => Array.IndexOf(Names, name) >= 0 || name.StartsWith(ScreenShotScenes.Prefix, StringComparison.Ordinal);
 
     public static void RegisterAll()
     {
@@ -18,6 +18,7 @@ internal static class DeveloperScenes
         Register(AdCheckScene.Name, AdCheckScene.Register);
         Register(StyleCheckScene.Name, StyleCheckScene.Register);
         Register(DrawingGridScene.Name, DrawingGridScene.Register);
+        Register(ScreenShotScenes.Prefix + ScreenShotScenes.Names[0], ScreenShotScenes.Register);
     }
 
     private static void Register(string name, Action register)

@@ -158,7 +158,8 @@ public static class MenuScene
     private static void BuildBackBar(GameUi ui, RectTransform panel)
     {
         var label = UiBuild.Rect(panel, "Label", new Vector2(0f, 1f), new Vector2(200, -60), new Vector2(240, 80));
-        UiBuild.Label(label, "Text", string.Empty, Centre, Vector2.Zero, new Vector2(240, 80), UiBuild.Small);
+        // The back rule writes "BACK" here too; the button beside it already says so, so this one stays unseen.
+        UiBuild.Label(label, "Text", string.Empty, Centre, Vector2.Zero, new Vector2(240, 80), UiBuild.Small, TextAlignment.MiddleCenter, Color.Clear);
         UiBuild.Rect(panel, "Spacer", Centre, Vector2.Zero, Vector2.Zero);
         var holder = UiBuild.Rect(panel, "Holder", new Vector2(0f, 1f), new Vector2(170, -60), new Vector2(240, 90));
         var back = UiBuild.Button(holder, "Back", GameUi.BackLabel, Centre, Vector2.Zero, new Vector2(240, 90), UiBuild.Style.Secondary, () => ui.OnClick("Back"));
