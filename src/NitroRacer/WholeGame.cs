@@ -8,7 +8,7 @@ namespace NitroRacer;
 /// The whole game headless, played from the loading scene through the menus by the pilot. Before each race's
 /// standings it prints one header line; after the chosen number of results screens it ends.
 /// </summary>
-internal static class WholeGame
+public static class WholeGame
 {
     public const int DefaultRaces = 2;
     public const int MaxRaces = 1000;
@@ -16,7 +16,22 @@ internal static class WholeGame
     /// <summary>Game time without a screen change after which the run counts as stuck.</summary>
     public const double StuckLimit = 30 * 60;
 
+    /// <summary>Game time the last run lasted, for the benchmarks.</summary>
+    public static double LastGameSeconds { get; private set; }
+
     public static int Run(HeadlessHost host, int races, TextWriter stdout, TextWriter stderr)
+    {
+        try
+        {
+            return Play(host, races, stdout, stderr);
+        }
+        finally
+        {
+            LastGameSeconds = Clock.TimeDouble;
+        }
+    }
+
+    private static int Play(HeadlessHost host, int races, TextWriter stdout, TextWriter stderr)
     {
         ArgumentNullException.ThrowIfNull(host);
         var pilot = new FrontEndPilot(static () => new RaceAutopilot());
