@@ -8,14 +8,16 @@ namespace NitroRacer.Game;
 /// The results panel: stars and cash from the player's rank, the best stars kept, the next level opened on a
 /// win, the progression events, the buttons offered and the standings table.
 /// </summary>
-public sealed class GameOver : Component
+public sealed class GameOver : Component, IRewardCardScreen
 {
     public static readonly string[] RankSuffixes = ["st", "nd", "rd", "th"];
 
-    public bool isComplete;
+    /// <summary>Raised by the card spawner once its cards have left.</summary>
+    public bool isComplete { get; set; }
+
     public float Numberduration = 0.3f;
     public int currentNumber;
-    public Component? sc;
+    public SpawnCards? sc;
     public Text? ranktext;
     public int noStar;
     public string[] mTimeArray = new string[10];
@@ -163,6 +165,7 @@ public sealed class GameOver : Component
         ShowCash(tmpmoney);
         if (newCash != 0)
         {
+            PlayCards();
             StartCountUp(0, newCash);
         }
         var levelName = "level_" + current.ToString(CultureInfo.InvariantCulture);
@@ -248,17 +251,22 @@ public sealed class GameOver : Component
                 return;
             }
             doubleRewardBtn?.SetActive(false);
-            isComplete = false;
-            if (sc is not null)
-            {
-                sc.Enabled = true;
-            }
+            PlayCards();
             StartCountUp(tmpmoney, 2 * newCash);
             tmpmoney = 2 * newCash;
         });
     }
 
     public void SaveMe() => gameUi?.OnClick("SaveMe");
+
+    private void PlayCards()
+    {
+        isComplete = false;
+        if (sc is not null && SceneObject.IsActiveInHierarchy)
+        {
+            RewardCards.Play(sc);
+        }
+    }
 
     public void ShowAd() => GameUi.InterstitialRule();
 

@@ -8,7 +8,7 @@ namespace NitroRacer.Game;
 /// The front-end canvas: the current screen, which panels take input, the back key, the cash text and the
 /// button-name dispatcher. The menu canvas and every race canvas carry one; the statics are shared by both.
 /// </summary>
-public sealed partial class GameUi : Component
+public sealed partial class GameUi : Component, IRewardCardScreen
 {
     public const string MenuScene = "Ui";
     public const string MotionParameter = "Motion";
@@ -90,8 +90,10 @@ public sealed partial class GameUi : Component
     public AudioClip? mClip_Play;
     public float Numberduration = 0.005f;
     public int currentNumber;
-    public bool isComplete;
-    public Component? sc;
+
+    /// <summary>Raised by the card spawner once its cards have left; the count-up then shows the final figure.</summary>
+    public bool isComplete { get; set; }
+    public SpawnCards? sc;
     public Button? resetButton;
 
     /// <summary>The canvas's front-end panels the screen switch turns on and off; the race's own slots are not among them.</summary>

@@ -122,4 +122,44 @@ public sealed class SpendTests : IDisposable
         Assert.Equal(!loads, window.IsActiveSelf);
         Assert.True(ad.Shows <= 1);
     }
+
+    [Theory]
+    [InlineData(Outcome.Reward, 1200)]
+    [InlineData(Outcome.NoReward, 1000)]
+    [InlineData(Outcome.NotReady, 1000)]
+    public void The_cash_reward_is_stored_in_the_callback_and_the_counter_ends_on_the_final_figure(Outcome outcome, int after)
+    {
+        using var game = new FrontEndHost(MenuScene.Name, probeUrl: probe.Url, beforeStart: () => PlayerData.Cash = 1000);
+        game.Host.RunUntil(() => InternetConnectivity.IsConnected, 100_000, TimeSpan.FromSeconds(10));
+        var ad = ScriptedRewardedAd.Install(outcome);
+        var ui = GameUi.instance!;
+        ui.OnClick("RewardCash");
+        ui.OnClick("RewardCash");
+        game.Frames(5);
+        Assert.Equal(after, PlayerData.Cash);
+        Assert.Equal(outcome == Outcome.NotReady, ui.noInternetTextPanel!.IsActiveSelf);
+        game.Seconds(3);
+        // The short message goes by itself after two seconds; the counter shows the stored figure.
+        Assert.False(ui.noInternetTextPanel.IsActiveSelf);
+        Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.cashText!.Value);
+        Assert.True(ad.Shows <= 1);
+    }
+
+    [Theory]
+    [InlineData(0, 200)]
+    [InlineData(1, 200)]
+    [InlineData(45000, 45200)]
+    public void Each_count_up_step_moves_towards_the_final_figure_and_never_past_it(int from, int to)
+    {
+        var shown = from;
+        var steps = 0;
+        while (shown < to)
+        {
+            var next = GameUi.CountUpStep(shown, to);
+            Assert.InRange(next, shown + 1, to);
+            shown = next;
+            steps++;
+        }
+        Assert.InRange(steps, 1, 60);
+    }
 }

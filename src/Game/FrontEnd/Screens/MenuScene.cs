@@ -194,6 +194,8 @@ public static class MenuScene
         var extra = FrontEndStyle.IconLabelButton(panel, "ExtraCash", FrontEndArt.IconAd, "+200", ButtonKind.Primary, () => ui.OnClick("RewardCash"),
             UiRect.At(new Vector2(1f, 0.5f), new Vector2(-150, 0), new Vector2(240, 84)));
         ui.RewardButtons.Add(extra);
+        // The cards fly from the extra-cash button to the cash counter.
+        ui.sc = RewardCards.AddSpawner(ui.SceneObject, extra.Transform, ui.cashText.Transform, isMainScreen: true);
         FrontEndStyle.IconButton(panel, "Settings", "Hud/Settings", ButtonKind.Secondary, () => ui.OnClick("Setting"),
             UiRect.At(new Vector2(1f, 0.5f), new Vector2(-40, 0), new Vector2(90, 84)));
     }
