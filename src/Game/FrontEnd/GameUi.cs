@@ -392,7 +392,10 @@ public sealed partial class GameUi : Component, IRewardCardScreen
             touchSensor.SetActive(!CVXManager.IsTV);
             motionSensor?.SetActive(!CVXManager.IsTV);
         }
-        Scr = inMenu ? GameScr.MenuScr : GameScr.GameStartScr;
+        // The race's set-up may already have put its race on screen in the frame that made this canvas; its
+        // screen stands, applied again with this canvas's panels.
+        var raceOn = !inMenu && currentType == GameScr.GamePlayScr && GameController.Instance is not null;
+        Scr = inMenu ? GameScr.MenuScr : raceOn ? GameScr.GamePlayScr : GameScr.GameStartScr;
         if (!inMenu)
         {
             return;
