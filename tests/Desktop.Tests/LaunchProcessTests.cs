@@ -31,6 +31,7 @@ public sealed class LaunchProcessTests : IDisposable
     [InlineData("1_SciFi")]
     [InlineData("2_Space")]
     [InlineData("Track9")]
+    [InlineData("Garage")]
     public void SceneScreenshotIsAPictureNotABlank(string scene)
     {
         var shot = Path.Combine(folder, "x.png");

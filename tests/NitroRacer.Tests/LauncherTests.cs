@@ -20,6 +20,11 @@ public sealed class LauncherTests : IDisposable
     [InlineData(new[] { "--headless", "--after", "-1" }, 2)]
     [InlineData(new[] { "--headless", "--scene", "BackendCheck", "--after", "0.5" }, 0)]
     [InlineData(new[] { "--headless", "--scene", "track5" }, 2)]
+    [InlineData(new[] { "--headless", "--level", "40", "--autopilot" }, 2)]
+    [InlineData(new[] { "--headless", "--level", "-1", "--autopilot" }, 2)]
+    [InlineData(new[] { "--headless", "--level", "3" }, 2)]
+    [InlineData(new[] { "--headless", "--autopilot" }, 2)]
+    [InlineData(new[] { "--headless", "--level", "3", "--autopilot", "--scene", "Track5" }, 2)]
     public void ExitCodes(string[] args, int expected)
     {
         var (code, _, _) = Run(args, display: null);
@@ -34,6 +39,29 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(0, code);
         var line = Assert.Single(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Matches(@"^Track5: \d+ triangles, \d+ batches, .*lines Main \d+, Opponent0 \d+, .*Opponent4 \d+", line);
+    }
+
+    [Fact]
+    public void AHeadlessRacePrintsOnlyItsStandingsAndTheSameSeedPrintsTheSameLines()
+    {
+        var first = Run(["--headless", "--data-dir", Path.Combine(root, "a"), "--level", "3", "--autopilot"], display: null);
+        var second = Run(["--headless", "--data-dir", Path.Combine(root, "b"), "--level", "3", "--autopilot"], display: null);
+
+        Assert.Equal(0, first.Code);
+        var lines = first.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.All(lines, l => Assert.Matches(@"^[12]\t(You|\w+)\t\S+\t(\d\d : \d\d : \d\d|--:--:--)$", l));
+        Assert.Single(lines, l => l.Split('\t')[1] == "You" && !l.EndsWith("--:--:--", StringComparison.Ordinal));
+        Assert.Equal(first.Stdout, second.Stdout);
+    }
+
+    [Fact]
+    public void UnknownLevelSaysWhichLevelsExist()
+    {
+        var (code, stdout, stderr) = Run(["--headless", "--data-dir", root, "--level", "40", "--autopilot"], display: null);
+        Assert.Equal(2, code);
+        Assert.Empty(stdout);
+        Assert.Contains("from 0 to 39", stderr);
     }
 
     [Fact]

@@ -36,6 +36,23 @@ public sealed class NitroTests
     }
 
     [Fact]
+    public void The_bonus_view_is_on_exactly_while_the_bonus_is_in_the_acceleration()
+    {
+        using var rig = new VehicleRig();
+        rig.Car._boostTimer = 0.5f;
+        Assert.False(rig.Car.IsNitroBonusApplied);
+        rig.Car.ProvideNosInput();
+        rig.Drive(1f, 0f, 0f, 0.1f);
+        Assert.True(rig.Car.IsNitroBonusApplied);
+        rig.Car.ProvideNosInput();
+        Assert.False(rig.Car.IsNitroBonusApplied);
+        rig.Car.ProvideNosInput();
+        rig.Drive(1f, 0f, 0f, 1f);
+        Assert.False(rig.Car.IsNitroBonusApplied);
+        Assert.Equal(rig.Tuning.Acceleration, rig.Car.Acceleration);
+    }
+
+    [Fact]
     public void An_opponent_burns_without_screen_effects()
     {
         using var rig = new VehicleRig();

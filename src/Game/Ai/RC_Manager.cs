@@ -54,7 +54,7 @@ public static class RC_Manager
                 if (remote is null || !GameDataLoader.TryReadDifficulty(JsonSerializer.Serialize(remote), out _, out faults))
                 {
                     _rejected = remote;
-                    CVLog.RemoteConfig.LogWarning(
+                    Log.Warning(
                         $"RC : {RemoteConfigKeys.LevelDifficulty} is not a usable difficulty table ({string.Join("; ", faults.Take(3))}); the built-in one stays.");
                     remote = _default;
                 }

@@ -68,7 +68,7 @@ public sealed class AsphaltCamera : Component
         var outward = anchor.LocalPosition with { Y = 0f };
         var away = outward.LengthSquared() > 1e-6f ? Vector3.Normalize(outward) : -Vector3.UnitZ;
         followCamera.Binding = FollowBinding.Target;
-        followCamera.FollowOffset = (away * 2.5f) + new Vector3(0f, 1.4f, 0f);
+        followCamera.FollowOffset = (away * 4.5f) + new Vector3(0f, 1.8f, 0f);
         followCamera.LookAtOffset = -outward + new Vector3(0f, 0.6f - anchor.LocalPosition.Y, 0f);
         followCamera.Follow = anchor;
         followCamera.LookAt = anchor;

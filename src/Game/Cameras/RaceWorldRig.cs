@@ -6,7 +6,9 @@ namespace NitroRacer.Game;
 /// <summary>
 /// The cameras, effects, pickups and world behaviour of one race scene, built around its track world in one call.
 /// The race set-up then points the chase camera at the player's car (<see cref="CameraManager.SetPlayerCam"/>),
-/// and the race canvas hands its minimap image to <see cref="MiniMapController"/>.
+/// shows and hides <see cref="MiniCamera"/>'s object, calls <see cref="AsphaltCamera.OnRaceFinished"/> at the
+/// finish, and the race canvas hands its minimap object to <see cref="MiniMapController"/>. The boost split draws
+/// the player's car by layer, so every object of that car must be on "Vehicle" (opponents on "AiVehicle").
 /// </summary>
 public sealed class RaceWorldRig
 {
@@ -76,16 +78,16 @@ public sealed class RaceWorldRig
         var volume = postObject.Add<PostProcessVolume>();
         volume.VignetteIntensity = 0.55f;
         volume.VignetteSmoothness = 0.45f;
-        volume.ZoomBlurStrength = 0.35f;
+        volume.ZoomBlurStrength = 0.2f;
         postObject.SetActive(false);
 
         var rigObject = new SceneObject("PlayerVirtualCamera");
         rigObject.SetActive(false);
         var rig = rigObject.Add<VirtualCamera>();
         rig.Binding = FollowBinding.TargetYaw;
-        rig.FollowOffset = new Vector3(0f, 2.2f, -5.6f);
+        rig.FollowOffset = new Vector3(0f, 2.5f, -6.4f);
         rig.FollowDamping = new Vector3(0.25f, 0.5f, 0.2f);
-        rig.LookAtOffset = new Vector3(0f, 0.9f, 2.5f);
+        rig.LookAtOffset = new Vector3(0f, 1.1f, 3f);
         rig.AimDamping = 0.08f;
         rig.Lens.FieldOfView = CameraManager.CamFovMin;
         rig.Noise.Profile = new NoiseProfile(new Vector3(0.18f, 0.14f, 0.05f), new Vector3(1.2f, 1.2f, 0.8f), 9f);
@@ -94,7 +96,7 @@ public sealed class RaceWorldRig
 
         var chase = new SceneObject("ChaseCamera");
         chase.SetActive(false);
-        chase.Transform.SetPlacement(start + new Vector3(0f, 2.2f, 0f) - (heading * 5.6f), Rotations.Looking(heading));
+        chase.Transform.SetPlacement(start + new Vector3(0f, 2.5f, 0f) - (heading * 6.4f), Rotations.Looking(heading));
         var lens = chase.Add<ChaseLens>();
         var driver = chase.Add<CameraRigDriver>();
         driver.DefaultBlend = 1f;

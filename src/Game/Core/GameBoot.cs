@@ -60,5 +60,7 @@ public static class GameBoot
         RaceResources.Register();
         CarTemplates.Register();
         TutorialTemplate.Register();
+        ShowroomStage.Register();
+        RemoteContentSettings.Register();
     }
 }

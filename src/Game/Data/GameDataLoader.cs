@@ -1,5 +1,6 @@
 using Newtonsoft.Json.Linq;
 using NitroRacer.Engine;
+using NitroRacer.Vehicle;
 
 namespace NitroRacer.Game;
 
@@ -430,6 +431,18 @@ public static class GameDataLoader
             else if (obj["body"] is not null)
             {
                 v.Add(CarsName, entry, "body", "not an object");
+            }
+            if (asset.tuning is not null)
+            {
+                // A tuning the car cannot drive with would otherwise surface only when a race builds the car.
+                try
+                {
+                    _ = CarTuning.For(asset);
+                }
+                catch (VehicleTuningException e)
+                {
+                    v.Add(CarsName, entry, "tuning", e.Message);
+                }
             }
             table[car] = asset;
         }

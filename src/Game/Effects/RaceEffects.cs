@@ -100,21 +100,23 @@ public static class RaceEffects
             sector.Layer = root.Layer;
             sector.Transform.SetParent(root.Transform, worldPositionStays: false);
             // Ahead of the lens and out to the frame's edge; the streaks then fly back past the camera.
-            sector.Transform.LocalPosition = (radial * new Vector3(3.4f, 2.1f, 0f)) + new Vector3(0f, 0f, 9f);
+            sector.Transform.LocalPosition = (radial * new Vector3(5.3f, 3.3f, 0f)) + new Vector3(0f, 0f, 14f);
             sector.Transform.LocalRotation = Rotations.Looking(-Vector3.UnitZ);
             var particles = sector.Add<ParticleSystem>();
             particles.RandomSeed = 7919 + i;
             particles.MaxParticles = 24;
-            particles.EmissionRate = 14f;
-            particles.StartLifetimeMin = 0.18f;
-            particles.StartLifetimeMax = 0.3f;
-            particles.StartSpeedMin = 60f;
-            particles.StartSpeedMax = 80f;
-            particles.StartSizeMin = 1.1f;
-            particles.StartSizeMax = 1.8f;
+            particles.EmissionRate = 18f;
+            // Slow enough to stay in view while the camera stands, short-lived enough to die as the moving
+            // camera passes them.
+            particles.StartLifetimeMin = 0.15f;
+            particles.StartLifetimeMax = 0.25f;
+            particles.StartSpeedMin = 25f;
+            particles.StartSpeedMax = 35f;
+            particles.StartSizeMin = 1.6f;
+            particles.StartSizeMax = 2.6f;
             particles.EndSizeScale = 1.4f;
             particles.ConeAngle = 0f;
-            particles.ShapeRadius = 0.9f;
+            particles.ShapeRadius = 1.4f;
             particles.StartColor = new Color(1f, 1f, 1f, 0.75f);
             particles.EndColor = new Color(0.7f, 0.85f, 1f, 0f);
             particles.Blend = ParticleBlend.Additive;
@@ -164,9 +166,9 @@ public static class RaceEffects
         halo.StartLifetimeMax = 0.5f;
         halo.StartSpeedMin = 0f;
         halo.StartSpeedMax = 0f;
-        halo.StartSizeMin = 3f;
-        halo.StartSizeMax = 3.5f;
-        halo.EndSizeScale = 2f;
+        halo.StartSizeMin = 2f;
+        halo.StartSizeMax = 2.4f;
+        halo.EndSizeScale = 1.8f;
         halo.StartColor = new Color(0.4f, 0.9f, 1f, 0.7f);
         halo.EndColor = new Color(0.3f, 0.6f, 1f, 0f);
         halo.Blend = ParticleBlend.Additive;

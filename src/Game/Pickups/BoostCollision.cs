@@ -14,6 +14,15 @@ public sealed class BoostCollision : Component, ITriggerHandler
     public float _startEffectDuration;
     public bool _isCollide;
 
+    // The flash is one shared instance; only the pickup that showed it last may hide it, or the end of an earlier
+    // pickup's wait would cut short the flash of the next row's.
+    private static BoostCollision? lastFlash;
+
+    static BoostCollision()
+    {
+        EngineStatics.AddResetHook(static () => lastFlash = null);
+    }
+
     protected override void Start() => _isCollide = false;
 
     public void OnTriggerEnter(Collider other)
@@ -39,6 +48,7 @@ public sealed class BoostCollision : Component, ITriggerHandler
                 // Shown afresh, so a flash still playing from the last pickup starts over.
                 _boostCollectEffect.SetActive(false);
                 _boostCollectEffect.SetActive(true);
+                lastFlash = this;
             }
             AudioManager.Instance?.PlaySound(boostCollectSfx);
         }
@@ -59,7 +69,7 @@ public sealed class BoostCollision : Component, ITriggerHandler
         _isCollide = false;
         _startEffectDuration = 0f;
         ShowChildren(true);
-        if (_boostCollectEffect.IsAlive())
+        if (_boostCollectEffect.IsAlive() && ReferenceEquals(lastFlash, this))
         {
             _boostCollectEffect!.SetActive(false);
         }

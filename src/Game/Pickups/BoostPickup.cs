@@ -37,7 +37,8 @@ public static class BoostPickup
 
         var canister = new SceneObject("Canister") { Layer = root.Layer };
         canister.Transform.SetParent(root.Transform, worldPositionStays: false);
-        canister.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
+        canister.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        canister.Transform.LocalScale = new Vector3(1.6f);
         var body = new FlatMeshBuilder();
         var cyan = new ColorBytes(70, 230, 255);
         var deep = new ColorBytes(20, 110, 230);
@@ -56,6 +57,26 @@ public static class BoostPickup
         ring.AddRing(Vector3.Zero, Vector3.UnitY, 0.75f, 1.05f, 24, cyan, SurfaceKind.Glass);
         ring.AddRing(new Vector3(0f, 0.01f, 0f), Vector3.UnitY, 0.3f, 0.42f, 16, white, SurfaceKind.Glass);
         Show(halo, ring, "BoostHalo");
+
+        // A soft light around the canister, so the pickup reads from afar as glowing.
+        var glow = new SceneObject("Glow") { Layer = root.Layer };
+        glow.Transform.SetParent(root.Transform, worldPositionStays: false);
+        glow.Transform.LocalPosition = new Vector3(0f, 0.35f, 0f);
+        var light = glow.Add<ParticleSystem>();
+        light.RandomSeed = 6007;
+        light.MaxParticles = 6;
+        light.EmissionRate = 4f;
+        light.StartLifetimeMin = 1f;
+        light.StartLifetimeMax = 1.2f;
+        light.StartSpeedMin = 0f;
+        light.StartSpeedMax = 0f;
+        light.StartSizeMin = 2.2f;
+        light.StartSizeMax = 2.6f;
+        light.EndSizeScale = 1.2f;
+        light.StartColor = new Color(0.3f, 0.85f, 1f, 0.35f);
+        light.EndColor = new Color(0.3f, 0.6f, 1f, 0f);
+        light.Blend = ParticleBlend.Additive;
+        light.Texture = RaceEffects.Flare();
     }
 
     private static void Show(SceneObject obj, FlatMeshBuilder mesh, string name)

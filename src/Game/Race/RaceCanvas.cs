@@ -54,17 +54,17 @@ public static class RaceCanvas
         play.control = cluster.Transform;
 
         var left = Panel(cluster.Transform, "PositionPanel", new Vector2(0f, 1f), new Vector2(40f, -36f), new Vector2(330f, 180f), new Vector2(0f, 1f));
-        play.position = Label(left.Transform, "Position", new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(300f, 90f), 64f, TextAlignment.MiddleLeft, Color.White);
-        play.lap = Label(left.Transform, "Lap", new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(300f, 64f), 44f, TextAlignment.MiddleLeft, Color.White);
+        play.position = Label(left.Transform, "Position", new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(290f, 90f), 64f, TextAlignment.MiddleLeft, Color.White);
+        play.lap = Label(left.Transform, "Lap", new Vector2(0.5f, 0f), new Vector2(0f, 42f), new Vector2(290f, 64f), 44f, TextAlignment.MiddleLeft, Color.White);
 
         var top = Panel(cluster.Transform, "TimePanel", new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(420f, 150f), new Vector2(0.5f, 1f));
-        play.raceTime = Label(top.Transform, "RaceTime", new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(400f, 70f), 50f, TextAlignment.MiddleCenter, Color.White);
-        play.eliminationTime = Label(top.Transform, "Progress", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(400f, 56f), 40f, TextAlignment.MiddleCenter, gold);
+        play.raceTime = Label(top.Transform, "RaceTime", new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(400f, 70f), 50f, TextAlignment.MiddleCenter, Color.White);
+        play.eliminationTime = Label(top.Transform, "Progress", new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(400f, 56f), 40f, TextAlignment.MiddleCenter, gold);
         play.countDown = Label(cluster.Transform, "EliminationCountdown", new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(400f, 80f), 64f, TextAlignment.MiddleCenter, Color.White);
 
         var speedPanel = Panel(cluster.Transform, "SpeedPanel", new Vector2(1f, 0f), new Vector2(-40f, 230f), new Vector2(360f, 190f), new Vector2(1f, 0f));
-        play.speed = Label(speedPanel.Transform, "Speed", new Vector2(0.5f, 1f), new Vector2(-40f, -10f), new Vector2(260f, 110f), 96f, TextAlignment.MiddleRight, Color.White);
-        Label(speedPanel.Transform, "Unit", new Vector2(1f, 1f), new Vector2(-52f, -80f), new Vector2(90f, 40f), 30f, TextAlignment.MiddleLeft, gold).Value = "km/h";
+        play.speed = Label(speedPanel.Transform, "Speed", new Vector2(0.5f, 1f), new Vector2(-75f, -62f), new Vector2(260f, 110f), 96f, TextAlignment.MiddleRight, Color.White);
+        Label(speedPanel.Transform, "Unit", new Vector2(1f, 1f), new Vector2(-50f, -88f), new Vector2(90f, 40f), 30f, TextAlignment.MiddleLeft, gold).Value = "km/h";
         var barBack = Place(speedPanel.Transform, "NitroBack", new Vector2(0.5f, 0f), new Vector2(16f, 36f), new Vector2(280f, 36f));
         var back = barBack.Add<Image>();
         back.Sprite = UiArt.Get("Hud/NitroFill");
@@ -103,10 +103,10 @@ public static class RaceCanvas
 
         var controls = Stretched(hudRoot.Transform, "Controls");
         play.controls = controls;
-        play.steerLeft = HoldButton(controls.Transform, "SteerLeft", new Vector2(0f, 0f), new Vector2(150f, 150f), "Hud/Steer", mirrored: true);
-        play.steerRight = HoldButton(controls.Transform, "SteerRight", new Vector2(0f, 0f), new Vector2(360f, 150f), "Hud/Steer", mirrored: false);
-        play.handBrake = HoldButton(controls.Transform, "Handbrake", new Vector2(1f, 0f), new Vector2(-560f, 130f), "Hud/Handbrake", mirrored: false);
-        var boost = HoldButton(controls.Transform, "Boost", new Vector2(1f, 0f), new Vector2(-740f, 130f), "Hud/Nitro", mirrored: false);
+        play.steerLeft = HoldButton(controls.Transform, "SteerLeft", new Vector2(0f, 0f), new Vector2(150f, 150f), "Hud/Steer", arrow: "<");
+        play.steerRight = HoldButton(controls.Transform, "SteerRight", new Vector2(0f, 0f), new Vector2(380f, 150f), "Hud/Steer", arrow: ">");
+        play.handBrake = HoldButton(controls.Transform, "Handbrake", new Vector2(1f, 0f), new Vector2(-560f, 130f), "Hud/Handbrake", arrow: null);
+        var boost = HoldButton(controls.Transform, "Boost", new Vector2(1f, 0f), new Vector2(-740f, 130f), "Hud/Nitro", arrow: null);
         boost.isButton = true;
         play.boost = boost;
 
@@ -155,7 +155,7 @@ public static class RaceCanvas
         return obj;
     }
 
-    private static UIController HoldButton(Transform parent, string name, Vector2 anchor, Vector2 position, string art, bool mirrored)
+    private static UIController HoldButton(Transform parent, string name, Vector2 anchor, Vector2 position, string art, string? arrow)
     {
         var obj = Place(parent, name, anchor, position, new Vector2(170f, 170f));
         var back = obj.Add<Image>();
@@ -164,9 +164,9 @@ public static class RaceCanvas
         var icon = Place(obj.Transform, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f)).Add<Image>();
         icon.Sprite = UiArt.Get(art);
         icon.CatchesPointer = false;
-        if (mirrored)
+        if (arrow is not null)
         {
-            icon.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+            Label(obj.Transform, "Arrow", new Vector2(arrow == "<" ? 0f : 1f, 0.5f), new Vector2(arrow == "<" ? -22f : 22f, 0f), new Vector2(60f, 120f), 96f, TextAlignment.MiddleCenter, Color.White).Value = arrow;
         }
         var button = obj.Add<UIController>();
         button.image = back;

@@ -1,12 +1,13 @@
 using NitroRacer.Engine;
+using NitroRacer.Game;
 using NitroRacer.Vehicle;
 
 namespace NitroRacer;
 
-/// <summary>Scenes for developers, reachable only through <c>--scene</c>; never the game's first scene.</summary>
+/// <summary>Scenes for developers and content viewers, reachable only through <c>--scene</c>; never the game's first scene.</summary>
 internal static class DeveloperScenes
 {
-    private static readonly string[] Names = [BackendCheckScene.Name, TestDriveScene.Name, UiCheckScene.Name, AdCheckScene.Name, StyleCheckScene.Name, DrawingGridScene.Name];
+    private static readonly string[] Names = [BackendCheckScene.Name, TestDriveScene.Name, UiCheckScene.Name, AdCheckScene.Name, StyleCheckScene.Name, DrawingGridScene.Name, GarageScene.Name];
 
     public static bool Contains(string name) => Array.IndexOf(Names, name) >= 0 || name.StartsWith(ScreenShotScenes.Prefix, StringComparison.Ordinal);
 
@@ -19,6 +20,7 @@ internal static class DeveloperScenes
         Register(StyleCheckScene.Name, StyleCheckScene.Register);
         Register(DrawingGridScene.Name, DrawingGridScene.Register);
         Register(ScreenShotScenes.Prefix + ScreenShotScenes.Names[0], ScreenShotScenes.Register);
+        Register(GarageScene.Name, GarageScene.Register);
     }
 
     private static void Register(string name, Action register)

@@ -58,6 +58,8 @@ public class GameDataTests
     [InlineData("key with ..", "tracks.json › track 0 › layout: \"../canyon\" is not a content key")]
     [InlineData("stat out of range", "cars.json › Bmw › maxSpeed: 450 is outside 0..400")]
     [InlineData("unknown member", "levels.json › level 5 › laps: unknown member")]
+    [InlineData("weightless car", "cars.json › Mustang › tuning: Car \"Mustang\": Mass must be positive")]
+    [InlineData("unknown tuning member", "cars.json › Mustang › tuning: Car \"Mustang\": turbo is not a known member")]
     public void A_broken_file_is_rejected_with_its_fault(string fault, string message)
     {
         var files = BuiltInFiles();
@@ -163,6 +165,12 @@ public class GameDataTests
                 break;
             case "stat out of range":
                 Edit(files, GameDataLoader.CarsName, root => root["cars"]!.First(c => (string?)c["assetName"] == "Bmw")["maxSpeed"] = 450);
+                break;
+            case "weightless car":
+                Edit(files, GameDataLoader.CarsName, root => root["cars"]!.First(c => (string?)c["assetName"] == "Mustang")["tuning"] = new JObject { ["mass"] = 0 });
+                break;
+            case "unknown tuning member":
+                Edit(files, GameDataLoader.CarsName, root => root["cars"]!.First(c => (string?)c["assetName"] == "Mustang")["tuning"] = new JObject { ["turbo"] = true });
                 break;
             case "unknown member":
                 Edit(files, GameDataLoader.LevelsName, root => Level(root, 5)["laps"] = 2);

@@ -158,14 +158,15 @@ public sealed class FinishAndMenuCameraTests : IDisposable
         race.Host.RunFrames(1);
         Assert.Equal([true, false, false], cameras.Select(c => c.IsActiveSelf));
 
+        // Frames of 0.02 s: the switches land on the first frames at or past 0.055 s and 1.05 s.
         trigger.OnSelectCar();
-        race.Host.RunFor(0.02);
+        race.Host.RunFrames(2);
         Assert.Equal([true, false, false], cameras.Select(c => c.IsActiveSelf));
-        race.Host.RunFor(0.08);
+        race.Host.RunFrames(1);
         Assert.Equal([false, true, false], cameras.Select(c => c.IsActiveSelf));
-        race.Host.RunFor(0.8);
+        race.Host.RunFrames(49);
         Assert.Equal([false, true, false], cameras.Select(c => c.IsActiveSelf));
-        race.Host.RunFor(0.2);
+        race.Host.RunFrames(1);
         Assert.Equal([false, false, true], cameras.Select(c => c.IsActiveSelf));
     }
 }

@@ -42,20 +42,23 @@ public sealed class TestRace : IDisposable
     public IEnumerable<string> Lines(string fragment) => Host.LogLines.Where(l => l.Contains(fragment, StringComparison.Ordinal));
 
     /// <summary>A car standing at <paramref name="at"/>; the player's becomes the controller's player.</summary>
-    public CarManager Car(Vector3 at, bool player, Quaternion? facing = null)
+    public CarManager Car(Vector3 at, bool player, Quaternion? facing = null) => Car(Controller, at, player, facing);
+
+    /// <summary>A car in whatever scene is live, the player's handed to <paramref name="controller"/>.</summary>
+    public static CarManager Car(GameController controller, Vector3 at, bool player, Quaternion? facing = null)
     {
         var root = new SceneObject(player ? "Player" : "Opponent");
         root.SetActive(false);
         root.Transform.SetPlacement(at, facing ?? Quaternion.Identity);
-        root.Layer = Layers.IndexOf(player ? TrackLayers.Vehicle : TrackLayers.AiVehicle);
         VehicleFactory.Build(root, VehicleTuning.Reference);
+        SetLayer(root.Transform, Layers.IndexOf(player ? TrackLayers.Vehicle : TrackLayers.AiVehicle));
         root.Add<TrackWayPoint>();
         root.Add<RampSoundBehaviour>();
         var car = root.Add<CarManager>();
         root.SetActive(true);
         if (player)
         {
-            SetPlayer(car);
+            SetPlayer(controller, car);
         }
         else
         {
@@ -65,9 +68,19 @@ public sealed class TestRace : IDisposable
     }
 
     /// <summary>Stands in for the race set-up, which is the only code that names the player.</summary>
-    public void SetPlayer(CarManager car) =>
+    public static void SetPlayer(GameController controller, CarManager car) =>
         typeof(GameController).GetProperty(nameof(GameController.Player), BindingFlags.Public | BindingFlags.Instance)!
-            .SetValue(Controller, car);
+            .SetValue(controller, car);
+
+    /// <summary>The whole car on its layer, so the boost view's split draws all of it.</summary>
+    private static void SetLayer(Transform t, int layer)
+    {
+        t.SceneObject.Layer = layer;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            SetLayer(t.GetChild(i), layer);
+        }
+    }
 
     public void Dispose() => Host.Dispose();
 }

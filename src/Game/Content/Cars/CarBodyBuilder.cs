@@ -16,6 +16,7 @@ public static class CarBodyBuilder
     private const float StripeHalf = 0.2f;
 
     private static readonly ColorBytes glass = new(26, 34, 46);
+    private static readonly ColorBytes screen = new(46, 60, 80);
     private static readonly ColorBytes trim = new(34, 34, 38);
     private static readonly ColorBytes chrome = new(205, 208, 214);
     private static readonly ColorBytes headlight = new(255, 246, 214);
@@ -215,7 +216,7 @@ public static class CarBodyBuilder
                 var side = k is 0 or 4;
                 var colour = side ? (window ? glass : look.Pillar)
                     : roofZone ? (k == 2 ? look.RoofStripe : look.Roof)
-                    : glass;
+                    : screen;
                 var centre = (a[k] + a[k + 1]) / 2f;
                 var outward = new Vector3(centre.X, centre.Y - a[0].Y + 0.01f, 0f);
                 Face(g, a[k], b[k], b[k + 1], a[k + 1], outward, colour);
@@ -255,8 +256,8 @@ public static class CarBodyBuilder
         var mirrorZ = ZOf(shape, mirrorT);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            var x = side * (HalfWidth(shape, mirrorT) - Bevel + 0.02f);
-            g.AddBox(new Vector3(x + side * 0.06f, profile.TopAt(mirrorT) + 0.1f, mirrorZ), new Vector3(0.12f, 0.08f, 0.14f), Quaternion.Identity, look.Paint);
+            var x = side * (HalfWidth(shape, mirrorT) + 0.05f);
+            g.AddBox(new Vector3(x, profile.TopAt(mirrorT) - 0.03f, mirrorZ), new Vector3(0.16f, 0.1f, 0.08f), Quaternion.Identity, look.Pillar);
         }
         switch (shape.Style)
         {
@@ -269,6 +270,8 @@ public static class CarBodyBuilder
                 break;
             case "batCar":
                 Fins(g, shape, profile, 0.62f, 0.5f, 0.22f, look.Accent);
+                // A glowing slit along the tail, so the black car still reads from behind.
+                g.AddBox(new Vector3(0f, profile.TopAt(0.99f) - 0.05f, ZOf(shape, 1f) + 0.01f), new Vector3(HalfWidth(shape, 1f) * 1.5f, 0.035f, 0.05f), Quaternion.Identity, taillight, SurfaceKind.Glow);
                 break;
             case "wedge":
                 Wing(g, shape, profile, 0.93f, 0.28f, look);

@@ -106,7 +106,9 @@ public static class CarTemplates
 
     private static CarParts PartsOf(AssetData car)
     {
-        var key = car.Name + "|" + car.body.style + "|" + car.body.paint + "|" + car.body.accent + "|" + car.body.feature;
+        // Everything the parts are made from, so a car whose data changes gets new parts.
+        var key = string.Join("|", car.Name, car.body.style, car.body.paint, car.body.accent, car.body.feature, car.engineSound,
+            car.acceleration, car.maxSpeed, car.handling, car.tuning?.ToString(Newtonsoft.Json.Formatting.None));
         lock (gate)
         {
             if (parts.TryGetValue(key, out var cached))
