@@ -104,6 +104,19 @@ public sealed class CarouselTests : IDisposable
     }
 
     [Fact]
+    public void Each_card_shows_its_showcase_template_and_a_car_without_one_gets_an_empty_card()
+    {
+        ResourceStore.Register("Showcase/Bmw", new Template("Stand-in", root => root.Add<MeshFilter>()));
+        ResourceStore.Register("Showcase/Mclaren", "not a template");
+        var cards = CarPanel.BuildCards(new SceneObject("Stage").Transform);
+
+        Assert.Equal(Enum.GetValues<Cars>(), cards.Select(c => c.assetName));
+        Assert.Equal("Stand-in", Assert.Single(cards.Single(c => c.assetName == Cars.Bmw).Transform.Children).SceneObject.Name);
+        Assert.Empty(cards.Single(c => c.assetName == Cars.Mclaren).Transform.Children);
+        Assert.All(cards, c => Assert.False(c.SceneObject.IsActiveSelf));
+    }
+
+    [Fact]
     public void A_carousel_with_no_cards_ignores_the_arrows()
     {
         var shop = Menu([]);

@@ -106,6 +106,18 @@ public sealed class FrontEndStyleTests : IDisposable
         Assert.True(b.Get<ButtonLook>()!.ShowsHover);
     }
 
+    [Fact]
+    public void The_focus_outline_draws_over_what_is_added_to_a_button_later()
+    {
+        var button = FrontEndStyle.Button(canvas.Transform, "Buy", "Buy", ButtonKind.Primary, null, UiRect.Centre(0f, 0f, 400f, 100f));
+        FrontEndStyle.Icon(button.Transform, "Price", "Icon/Cash", UiRect.Centre(150f, 0f, 48f, 48f));
+        button.Select();
+        Host.RunFrames(2);
+
+        Assert.Equal(button.Transform.ChildCount - 1, button.Get<ButtonLook>()!.Outline!.Transform.ChildIndex);
+        Assert.True(button.Get<ButtonLook>()!.ShowsFocus);
+    }
+
     [Theory]
     [InlineData(true, "click", 1)]
     [InlineData(true, "submit", 1)]

@@ -127,6 +127,18 @@ public sealed class MenuHintTests : IDisposable
         Assert.Equal(GameUi.GameScr.MenuScr, GameUi.Scr);
     }
 
+    [Fact]
+    public void The_how_to_play_template_is_in_the_resource_store_and_opens_on_the_first_slide_with_next_in_focus()
+    {
+        var screen = ResourceStore.Get<Template>(TutorialTemplate.Name)!.Instantiate(canvas.Transform).Get<TutorialScreen>()!;
+        Host.RunFrames(1);
+
+        Assert.Equal(TutorialTemplate.Slides.Count, screen.slides.Length);
+        Assert.Equal([true, false, false, false], screen.slides.Select(s => s.IsActiveSelf));
+        Assert.False(screen.tv!.IsActiveSelf);
+        Assert.Equal(screen.nextButton!.SceneObject, UiEventSystem.SelectedObject);
+    }
+
     private (UiTutorial Hints, Button Play) Menu()
     {
         var panel = FrontEndStyle.Node(canvas.Transform, "MainMenu", UiRect.Fill());

@@ -137,6 +137,54 @@ public sealed class RewardCardTests : IDisposable
         Assert.Contains(game.Host.LogLines, l => l.Contains("Existing Angle : ", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_second_run_after_the_cards_have_arrived_flies_fresh_cards(bool reuse)
+    {
+        var (spawner, screen, counter) = Spawner(new Vector3(300f, 200f, 0f), new Vector3(900f, 600f, 0f), burst: false, nums: 3, delay: 0.05f);
+        RewardCards.Play(spawner);
+        Host.RunUntil(() => spawner.cards.All(c => c.IsDestroyed), 600);
+        var first = spawner.cards.ToList();
+        screen.isComplete = false;
+        if (reuse)
+        {
+            spawner.Spawn();
+        }
+        else
+        {
+            RewardCards.Play(spawner);
+        }
+        Host.RunUntil(() => spawner.cards.All(c => c.IsDestroyed) && spawner.Signalled, 600);
+
+        Assert.Equal(3, spawner.cards.Count);
+        Assert.Empty(spawner.cards.Intersect(first));
+        Assert.All(spawner.cards, c => Assert.Equal(counter, c.Point));
+        Assert.True(screen.isComplete);
+        Assert.DoesNotContain(Host.LogLines, l => l.Contains("Exception", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(40)]
+    [InlineData(200)]
+    public void A_burst_run_restarted_midway_leaves_no_card_behind(int framesBeforeRestart)
+    {
+        var (spawner, screen, counter) = Spawner(new Vector3(400f, 300f, 0f), new Vector3(1000f, 600f, 0f), burst: true, nums: 4, delay: 0.05f);
+        RewardCards.Play(spawner);
+        var all = new HashSet<CollectionAnimator>(spawner.cards);
+        Host.RunFrames(framesBeforeRestart);
+        screen.isComplete = false;
+        RewardCards.Play(spawner);
+        all.UnionWith(spawner.cards);
+        Host.RunUntil(() => all.All(c => c.IsDestroyed), 60 * 30);
+
+        Assert.Equal(8, all.Count);
+        Assert.All(all, c => Assert.True(c.IsDestroyed, $"{c.Flight} at {c.Point}"));
+        Assert.All(all, c => Assert.Equal(counter, c.Point));
+        Assert.True(screen.isComplete);
+    }
+
     [Fact]
     public void A_spawner_with_no_card_or_points_does_nothing_and_never_signals()
     {

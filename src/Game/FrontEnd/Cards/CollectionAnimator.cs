@@ -69,6 +69,16 @@ public sealed class CollectionAnimator : Component
         travelToCollector = StartTask(CollectFlight());
     }
 
+    /// <summary>Flies on from the burst point to the destination of the last flight, with no spawner to answer.</summary>
+    public void FlyOn()
+    {
+        if (startPosition is not null && destinationPosition is not null)
+        {
+            StopTask(travelToCollector);
+            travelToCollector = StartTask(CollectFlight());
+        }
+    }
+
     /// <summary>
     /// The random side point: at <see cref="drag"/> from <paramref name="start"/>, square to the line towards
     /// <paramref name="destination"/> give or take half of <see cref="maxAngle"/>, in the screen's plane.
@@ -159,7 +169,15 @@ public sealed class CollectionAnimator : Component
             if (Vector3.DistanceSquared(Point, burstPos) < ArrivedSquared)
             {
                 Flight = CardFlight.Idle;
-                spawner?.AddToBurstCards(this);
+                if (spawner is { IsDestroyed: false } cards)
+                {
+                    cards.AddToBurstCards(this);
+                }
+                else
+                {
+                    // No run waits for this card any more (its spawner started another or is gone).
+                    FlyOn();
+                }
                 yield break;
             }
             var dt = Clock.UnscaledDeltaTime;

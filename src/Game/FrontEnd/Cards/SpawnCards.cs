@@ -49,12 +49,17 @@ public sealed class SpawnCards : Component
     /// <summary>Starts a run with the present fields; a spawner without a card, points or count does nothing.</summary>
     protected override void OnEnable()
     {
+        ReleaseWaitingCards();
         cardList.Clear();
         Begin();
     }
 
     /// <summary>A new run that reuses the present cards.</summary>
-    public void Spawn() => Begin();
+    public void Spawn()
+    {
+        ReleaseWaitingCards();
+        Begin();
+    }
 
     public void InitializeBurstCards() => burstList.Clear();
 
@@ -139,6 +144,28 @@ public sealed class SpawnCards : Component
             }
             yield return Pause(delay);
         }
+    }
+
+    // A new run stops the old one's task, which in burst mode still had to send its cards on from their burst
+    // points; without this they would hang there for good.
+    private void ReleaseWaitingCards()
+    {
+        foreach (var card in cardList)
+        {
+            if (card is not { IsDestroyed: false })
+            {
+                continue;
+            }
+            if (card.Flight == CardFlight.ToBurst)
+            {
+                card.spawner = null;
+            }
+            else if (card.Flight == CardFlight.Idle && burstList.Contains(card))
+            {
+                card.FlyOn();
+            }
+        }
+        burstList.Clear();
     }
 
     private void Signal()

@@ -21,6 +21,8 @@ public static class TutorialTemplate
         ("STARS AND CASH", "Finish first for three stars, in the top three for fewer.\nEvery race pays cash, and harder races pay more.\nWin a level to open the next one."),
     ];
 
+    private static readonly string[] icons = ["Hud/Steer", "Hud/Nitro", "Icon/Rate", "Icon/Cash"];
+
     /// <summary>Puts the template in the resource store under <see cref="Name"/>.</summary>
     public static void Register() => ResourceStore.Register(Name, Create());
 
@@ -48,6 +50,7 @@ public static class TutorialTemplate
             var p = panel.Transform;
             FrontEndStyle.Label(p, Slides[i].Heading, FrontEndStyle.ButtonSize, UiRect.At(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1300f, 60f)),
                 color: FrontEndPalette.Selected, name: "Heading");
+            FrontEndStyle.Icon(p, "Icon", icons[i], UiRect.At(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(96f, 96f)));
             var body = FrontEndStyle.Label(p, Slides[i].Body, FrontEndStyle.BodySize, UiRect.At(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(1280f, 360f)),
                 TextAlignment.MiddleCenter, name: "Body");
             body.LineSpacing = 1.35f;
@@ -68,11 +71,11 @@ public static class TutorialTemplate
         var tv = FrontEndStyle.Node(box, "Tv", UiRect.Fill());
         for (var i = 0; i < Slides.Count; i++)
         {
-            var column = FrontEndStyle.Panel(tv, "Part" + i, UiRect.Centre(-621f + i * 414f, 40f, 390f, 560f));
+            var column = FrontEndStyle.Panel(tv, "Part" + i, UiRect.Centre(-621f + i * 414f, 10f, 390f, 540f));
             var c = column.Transform;
             FrontEndStyle.Label(c, Slides[i].Heading, FrontEndStyle.SmallSize, UiRect.At(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(360f, 70f)),
                 color: FrontEndPalette.Selected, name: "Heading").Wrap = true;
-            var body = FrontEndStyle.Label(c, Slides[i].Body.Replace('\n', ' '), FrontEndStyle.SmallSize,
+            var body = FrontEndStyle.Label(c, Slides[i].Body, FrontEndStyle.SmallSize,
                 UiRect.At(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(350f, 420f)), TextAlignment.UpperLeft, name: "Body");
             body.Wrap = true;
         }

@@ -6,7 +6,7 @@ namespace NitroRacer.Game;
 /// <summary>
 /// Builds the menu's car panel ("ShopCars", with its <see cref="GameShop"/>): the two arrows beside the car, the
 /// car's name above it and the four labelled stat bars; and the showroom's car cards, one per car in the
-/// <see cref="Cars"/> order, each showing its "Showcase/&lt;name&gt;" template when there is one.
+/// <see cref="Cars"/> order, each showing its showcase template ("Showcase/&lt;name&gt;" unless its asset names another) when there is one.
 /// </summary>
 public static class CarPanel
 {
@@ -57,7 +57,8 @@ public static class CarPanel
             obj.Transform.SetParent(stage, worldPositionStays: false);
             var card = obj.Add<CarData>();
             card.assetName = car;
-            if (ResourceStore.Get<Template>(ShowcasePrefix + name) is { } showcase)
+            var key = AssetManager.Instance?.GetCarData(car)?.assetShowcasePrefab is { Length: > 0 } listed ? listed : ShowcasePrefix + name;
+            if (ResourceStore.Get<Template>(key) is { } showcase)
             {
                 showcase.Instantiate(obj.Transform);
             }

@@ -55,6 +55,11 @@ public sealed class ButtonLook : Component
         if (Outline is { IsDestroyed: false } outline)
         {
             outline.SetActive(focus);
+            // Children added after the button was built (a price, a lock) would otherwise draw over the outline.
+            if (focus && outline.Transform.Parent is { } parent && outline.Transform.ChildIndex != parent.ChildCount - 1)
+            {
+                outline.Transform.SetSiblingIndex(parent.ChildCount - 1);
+            }
         }
         if (Hover is { IsDestroyed: false } veil)
         {

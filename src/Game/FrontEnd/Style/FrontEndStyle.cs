@@ -60,6 +60,23 @@ public static class FrontEndStyle
         return image;
     }
 
+    /// <summary>
+    /// A dark veil over the whole parent, under a modal panel: it takes the pointer, so the screen beneath cannot
+    /// be clicked through it.
+    /// </summary>
+    public static Image Dim(Transform parent, string name = "Dim", float alpha = 0.6f)
+    {
+        var node = Node(parent, name, UiRect.Fill());
+        var image = node.SceneObject.Add<Image>();
+        image.Color = new Color(0.02f, 0.03f, 0.08f, alpha);
+        image.CatchesPointer = true;
+        return image;
+    }
+
+    /// <summary>A screen title at the top of <paramref name="parent"/> (a content box), in the title size.</summary>
+    public static Text Title(Transform parent, string text, string name = "Title") =>
+        Label(parent, text, TitleSize, UiRect.At(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1400f, 100f)), name: name);
+
     /// <summary>A rounded, bordered panel.</summary>
     public static Image Panel(Transform parent, string name, UiRect rect)
     {
@@ -207,6 +224,7 @@ public static class FrontEndStyle
         {
             button.OnClick.AddListener(onClick);
         }
+        obj.Add<UiGroup>();
         var look = obj.Add<ButtonLook>();
         look.Hover = veil;
         look.Outline = outline.SceneObject;
