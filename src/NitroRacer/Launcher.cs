@@ -38,7 +38,8 @@ public static class Launcher
         var level = new Option<int?>("--level") { Description = "Race level N (0-39) straight away.", HelpName = "N" };
         var autopilot = new Option<bool>("--autopilot") { Description = "Let the computer drive the player's car." };
         var seed = new Option<int?>("--seed") { Description = "Seed the game's random generator (default 1 headless, the clock in a window).", HelpName = "S" };
-        var root = new RootCommand("Nitro Racer, an arcade racing game.") { headless, dataDir, scene, screenshot, after, windowSize, fullscreen, level, autopilot, seed };
+        var races = new Option<int?>("--races") { Description = "With --headless --autopilot and no --level: play N races (1-1000, default 2) through the menus.", HelpName = "N" };
+        var root = new RootCommand("Nitro Racer, an arcade racing game.") { headless, dataDir, scene, screenshot, after, windowSize, fullscreen, level, autopilot, seed, races };
         var exitCode = ExitOk;
         root.SetAction(parse =>
         {
@@ -52,6 +53,7 @@ public static class Launcher
                 Level = parse.GetValue(level),
                 Autopilot = parse.GetValue(autopilot),
                 Seed = parse.GetValue(seed),
+                Races = parse.GetValue(races),
             };
             exitCode = Play(options, environment, stdout, stderr);
             return exitCode;
@@ -96,6 +98,11 @@ public static class Launcher
         if (raceExit != ExitOk)
         {
             return raceExit;
+        }
+        if (options.Races is { } count && (count < 1 || count > WholeGame.MaxRaces || !options.Headless || !options.Autopilot || options.Level is not null || options.Scene is not null))
+        {
+            stderr.WriteLine($"--races takes 1 to {WholeGame.MaxRaces} and goes with --headless --autopilot, without --level or --scene.");
+            return ExitUsage;
         }
         var width = 1280;
         var height = 720;
@@ -178,6 +185,14 @@ public static class Launcher
             {
                 return race.RunHeadless(host, stdout, stderr);
             }
+            if (options.Autopilot && options.Scene is null)
+            {
+                return WholeGame.Run(host, options.Races ?? WholeGame.DefaultRaces, stdout, stderr);
+            }
+            if (!TrackScenes.IsTrackScene(firstScene))
+            {
+                RaceRig.Enable();
+            }
             host.Start(firstScene);
             if (firstScene is null)
             {
@@ -233,6 +248,10 @@ public static class Launcher
             var seed = options.Seed ?? unchecked((int)DateTime.UtcNow.Ticks);
             GameRandom.Seed(seed);
             Log.Info($"Seed {seed}");
+            if (race is null && !TrackScenes.IsTrackScene(firstScene))
+            {
+                RaceRig.Enable();
+            }
             var start = race?.Prepare() ?? firstScene;
             host.Start(start);
             var timer = new QuitTimer(start, options.After);
@@ -377,5 +396,7 @@ public static class Launcher
         public bool Autopilot { get; init; }
 
         public int? Seed { get; init; }
+
+        public int? Races { get; init; }
     }
 }

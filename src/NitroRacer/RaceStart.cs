@@ -45,18 +45,15 @@ internal sealed class RaceStart
             exitCode = Launcher.ExitUsage;
             return null;
         }
-        if (autopilot && level is null)
+        if (autopilot && level is null && !headless)
         {
             stderr.WriteLine("--autopilot drives a race: give it a --level.");
             exitCode = Launcher.ExitUsage;
             return null;
         }
-        if (level is null && (headless || hasScene))
-        {
-            return null;
-        }
-        // Until the menus exist, a plain start races the stored level in a window.
-        return new RaceStart(level, autopilot);
+        // Without a level the game runs its own flow from the loading scene (headless with --autopilot, played
+        // through the menus by the pilot).
+        return level is null ? null : new RaceStart(level, autopilot);
     }
 
     /// <summary>After the host exists: stores the level as a level tile would and names its track scene.</summary>
@@ -66,6 +63,7 @@ internal sealed class RaceStart
         {
             PlayerData.CurrentLevel = level;
         }
+        GameUi.SetTrackOfLevel(PlayerData.CurrentLevel);
         RaceRig.Enable();
         return TrackTable.SceneOfLevel(PlayerData.CurrentLevel) ?? TrackTable.SceneOfLevel(0)!;
     }

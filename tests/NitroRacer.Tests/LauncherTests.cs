@@ -95,7 +95,8 @@ public sealed class LauncherTests : IDisposable
     [Fact]
     public void HeadlessRunEndsCleanlyAndLeavesALog()
     {
-        var (code, _, stderr) = Run(["--headless", "--data-dir", root], display: null);
+        // Headless without --autopilot plays the real flow untouched, so it runs until told to stop.
+        var (code, _, stderr) = Run(["--headless", "--data-dir", root, "--after", "1"], display: null);
         Assert.True(code == 0, stderr);
         var log = File.ReadAllText(Path.Combine(root, "state", "nitro-racer.log"));
         Assert.Contains("Nitro Racer 1.0.0 starting headless", log);

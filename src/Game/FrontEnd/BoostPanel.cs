@@ -104,9 +104,13 @@ public sealed class BoostPanel : Component
                 Dismiss();
             }
         });
+        // Only the window takes input while it is open; the level screen, its back bar and the top bar wait.
         if (gameUi is not null)
         {
-            GameUi.SetInteractable(GameUi.mGameLev, false);
+            foreach (var panel in gameUi.FrontPanels)
+            {
+                GameUi.SetInteractable(panel, ReferenceEquals(panel, SceneObject));
+            }
         }
         if (closeButton.IsAlive())
         {
@@ -119,7 +123,7 @@ public sealed class BoostPanel : Component
         BackActionStacks.Pop(BackId);
         if (GameUi.Scr == GameUi.GameScr.LevlScr)
         {
-            GameUi.SetInteractable(GameUi.mGameLev, true);
+            GameUi.SetScreen(GameUi.Scr);
         }
     }
 

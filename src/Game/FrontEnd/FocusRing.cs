@@ -18,7 +18,14 @@ public sealed class FocusRing : Component, ISelectHandler, IDeselectHandler
 
     private void Show(bool on)
     {
-        outline?.SetActive(on);
+        if (IsDestroyed || SceneObject.IsDestroyed)
+        {
+            return;
+        }
+        if (outline is { IsDestroyed: false })
+        {
+            outline.SetActive(on);
+        }
         Transform.LocalScale = on ? new Vector3(1.05f) : Vector3.One;
     }
 }

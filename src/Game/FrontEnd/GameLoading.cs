@@ -351,10 +351,10 @@ public sealed class GameLoading : Component
                         _loadingTimer = 0f;
                     }
                     lastProgress = handle.downloadProgress;
-                    _progress = MathF.Max(progress, handle.downloadProgress * 100f * 0.6f);
+                    _progress = MathF.Max(progress, MathF.Min(60f, handle.downloadProgress * 100f * 0.6f));
                     yield return null;
                 }
-                _progress = 60f;
+                _progress = MathF.Max(progress, 60f);
                 Log.Info("Content Scene Download Complete : " + name + " : " + "Downloaded");
             }
         }

@@ -8,14 +8,16 @@ namespace NitroRacer.Game;
 /// The results panel: stars and cash from the player's rank, the best stars kept, the next level opened on a
 /// win, the progression events, the buttons offered and the standings table.
 /// </summary>
-public sealed class GameOver : Component
+public sealed class GameOver : Component, IRewardCardScreen
 {
     public static readonly string[] RankSuffixes = ["st", "nd", "rd", "th"];
 
-    public bool isComplete;
+    /// <summary>Raised by the card spawner once its cards have left.</summary>
+    public bool isComplete { get; set; }
+
     public float Numberduration = 0.3f;
     public int currentNumber;
-    public Component? sc;
+    public SpawnCards? sc;
     public Text? ranktext;
     public int noStar;
     public string[] mTimeArray = new string[10];
@@ -106,18 +108,26 @@ public sealed class GameOver : Component
                 };
             }
         }
-        Set(rank, rows);
+        Apply(rank, rows);
     }
 
-    /// <summary>Fills the results for a rank and the standings in finishing order.</summary>
+    /// <summary>Fills the results for a rank and the standings in finishing order, as a finished race would.</summary>
     public void Set(int rank, IReadOnlyList<Standing> rows)
+    {
+        if (!isSet)
+        {
+            fixedRank = rank;
+        }
+        Apply(rank, rows);
+    }
+
+    private void Apply(int rank, IReadOnlyList<Standing> rows)
     {
         if (isSet)
         {
             return;
         }
         isSet = true;
-        fixedRank ??= GamePlay.Instance is null ? rank : null;
         var level = LevelManager.Instance is { levels.Length: > 0 } levels && (uint)PlayerData.CurrentLevel < (uint)levels.levels.Length
             ? levels.CurrentLevel
             : null;
@@ -155,6 +165,7 @@ public sealed class GameOver : Component
         ShowCash(tmpmoney);
         if (newCash != 0)
         {
+            PlayCards();
             StartCountUp(0, newCash);
         }
         var levelName = "level_" + current.ToString(CultureInfo.InvariantCulture);
@@ -240,11 +251,7 @@ public sealed class GameOver : Component
                 return;
             }
             doubleRewardBtn?.SetActive(false);
-            isComplete = false;
-            if (sc is not null)
-            {
-                sc.Enabled = true;
-            }
+            PlayCards();
             StartCountUp(tmpmoney, 2 * newCash);
             tmpmoney = 2 * newCash;
         });
@@ -252,10 +259,25 @@ public sealed class GameOver : Component
 
     public void SaveMe() => gameUi?.OnClick("SaveMe");
 
+    private void PlayCards()
+    {
+        isComplete = false;
+        if (sc is not null && SceneObject.IsActiveInHierarchy)
+        {
+            RewardCards.Play(sc);
+        }
+    }
+
     public void ShowAd() => GameUi.InterstitialRule();
 
     private void StartCountUp(int from, int to)
     {
+        if (!SceneObject.IsActiveInHierarchy)
+        {
+            currentNumber = to;
+            ShowCash(to);
+            return;
+        }
         StopTask(countUp);
         currentNumber = from;
         countUp = StartTask(IncrementNumbers(to));

@@ -571,7 +571,8 @@ public sealed partial class GameUi
         }
         if (sc is not null)
         {
-            sc.Enabled = true;
+            sc.IsMainScreen = true;
+            RewardCards.Play(sc);
         }
         currentNumber = before;
         isComplete = false;

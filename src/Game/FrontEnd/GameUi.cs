@@ -8,7 +8,7 @@ namespace NitroRacer.Game;
 /// The front-end canvas: the current screen, which panels take input, the back key, the cash text and the
 /// button-name dispatcher. The menu canvas and every race canvas carry one; the statics are shared by both.
 /// </summary>
-public sealed partial class GameUi : Component
+public sealed partial class GameUi : Component, IRewardCardScreen
 {
     public const string MenuScene = "Ui";
     public const string MotionParameter = "Motion";
@@ -24,6 +24,7 @@ public sealed partial class GameUi : Component
     private static GameScr currentType;
     private static bool classInitialised;
     private static int backHandledFrame = -1;
+    private static int handlersAtLastFrameEnd;
 
     static GameUi()
     {
@@ -89,8 +90,10 @@ public sealed partial class GameUi : Component
     public AudioClip? mClip_Play;
     public float Numberduration = 0.005f;
     public int currentNumber;
-    public bool isComplete;
-    public Component? sc;
+
+    /// <summary>Raised by the card spawner once its cards have left; the count-up then shows the final figure.</summary>
+    public bool isComplete { get; set; }
+    public SpawnCards? sc;
     public Button? resetButton;
 
     /// <summary>The canvas's front-end panels the screen switch turns on and off; the race's own slots are not among them.</summary>
@@ -389,7 +392,10 @@ public sealed partial class GameUi : Component
             touchSensor.SetActive(!CVXManager.IsTV);
             motionSensor?.SetActive(!CVXManager.IsTV);
         }
-        Scr = inMenu ? GameScr.MenuScr : GameScr.GameStartScr;
+        // The race's set-up may already have put its race on screen in the frame that made this canvas; its
+        // screen stands, applied again with this canvas's panels.
+        var raceOn = !inMenu && currentType == GameScr.GamePlayScr && GameController.Instance is not null;
+        Scr = inMenu ? GameScr.MenuScr : raceOn ? GameScr.GamePlayScr : GameScr.GameStartScr;
         if (!inMenu)
         {
             return;
@@ -438,11 +444,19 @@ public sealed partial class GameUi : Component
         }
     }
 
+    protected override void LateUpdate() => handlersAtLastFrameEnd = BackActionStacks.Count;
+
     private void RaceFrame()
     {
-        if (currentType == GameScr.GamePlayScr && buyBoost is not null)
+        if (buyBoost is not null)
         {
-            var ready = Ads_Core.IsRewardedAdReady() && !IsRewardPending && !Ads_Core.IsShowingRewarded;
+            // The in-race boost belongs to the race on screen, not to the pause menu or the results.
+            var racing = currentType == GameScr.GamePlayScr && !CVXManager.IsTV;
+            if (buyBoost.SceneObject.IsActiveSelf != racing)
+            {
+                buyBoost.SceneObject.SetActive(racing);
+            }
+            var ready = racing && Ads_Core.IsRewardedAdReady() && !IsRewardPending && !Ads_Core.IsShowingRewarded;
             if (buyBoost.Interactable != ready)
             {
                 buyBoost.Interactable = ready;
@@ -468,6 +482,15 @@ public sealed partial class GameUi : Component
         {
             mMainMenu.SetActive(true);
             mTopBar?.SetActive(true);
+        }
+        // The camera button belongs to the car on show: it stands over the menu and the preview only.
+        if (ChildOrNone(3) is { } camera)
+        {
+            var shown = currentType is GameScr.MenuScr or GameScr.PreviewScr;
+            if (camera.IsActiveSelf != shown)
+            {
+                camera.SetActive(shown);
+            }
         }
         if (!BackPressedForScreen())
         {
@@ -507,7 +530,8 @@ public sealed partial class GameUi : Component
         {
             return false;
         }
-        if (backHandledFrame == Clock.FrameIndex || BackActionStacks.GetStackIds().Length > 0)
+        // A handler waiting since an earlier frame owns this press, whether the host ran it before or after us.
+        if (backHandledFrame == Clock.FrameIndex || BackActionStacks.Count > 0 || handlersAtLastFrameEnd > 0)
         {
             return false;
         }
@@ -584,6 +608,7 @@ public sealed partial class GameUi : Component
         currentType = default;
         classInitialised = false;
         backHandledFrame = -1;
+        handlersAtLastFrameEnd = 0;
         Screens = null;
         mMainMenu = mGameShop = mGameModeSelect = mGameLev = mNotEnough = mGameMode = mGameSetting = mGameExit = mPause = mTopBar = null;
         Rate = string.Empty;

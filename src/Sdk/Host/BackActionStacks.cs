@@ -35,6 +35,9 @@ public static class BackActionStacks
 
     public static string[] GetStackIds() => handlersStack.Select(h => h.Id).ToArray();
 
+    /// <summary>Handlers waiting for a back action; reading it allocates nothing.</summary>
+    public static int Count => handlersStack.Count;
+
     public static void OnBackAction()
     {
         if (ProxyAnalytics_Core.IsDialogBoxShowing)

@@ -15,15 +15,15 @@ public sealed class FrontEndHost : IDisposable
 
     public FrontEndHost(string? scene, string? dataDir = null, Action? beforeStart = null, string? probeUrl = null)
     {
-        _ = data.Value;
+        // Other tests load data of their own; these run on the shipped levels.
+        GameData.Current = data.Value;
+        TrackCatalog.Adopt(data.Value.Tracks);
         GameBoot.Register();
         FrontEndScenes.Register();
-        foreach (var stub in StubScenes)
+        TrackScenes.Register();
+        if (!Scenes.IsRegistered(FixtureScene))
         {
-            if (!Scenes.IsRegistered(stub))
-            {
-                Scenes.Register(stub, _ => GameBoot.Boot());
-            }
+            Scenes.Register(FixtureScene, _ => GameBoot.Boot());
         }
         ownsFolder = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("nitro-front-").FullName;
@@ -35,8 +35,8 @@ public sealed class FrontEndHost : IDisposable
         Host.RunFrames(1);
     }
 
-    /// <summary>Track scenes that tests reach only by name: they build the boot object and nothing else.</summary>
-    public static readonly string[] StubScenes = ["Track10", "Track9", "Track11", "Track4", "Track1", "1_SciFi", "2_Space", "Track12", "Track8"];
+    /// <summary>A scene of the boot object alone, which no other test builds a race in.</summary>
+    public const string FixtureScene = "Test/FrontFixture";
 
     public string DataDir { get; }
 

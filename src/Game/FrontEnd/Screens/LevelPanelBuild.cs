@@ -7,7 +7,7 @@ namespace NitroRacer.Game;
 public static class LevelPanelBuild
 {
     public const int Columns = 5;
-    public static readonly Vector2 TileSize = new(228, 206);
+    public static readonly Vector2 TileSize = new(228, 196);
     public const float Gap = 14f;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -90,12 +90,12 @@ public static class LevelPanelBuild
         tile.emptyStar = stars.Empty;
         tile.filledStar = stars.Filled;
         tile.button = button;
-        tile.image = UiBuild.Picture(rect, "Picture", new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(212, 112), Color.White);
+        tile.image = UiBuild.Picture(rect, "Picture", new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(212, 96), Color.White);
         tile.image.CatchesPointer = false;
-        tile.mode = UiBuild.Label(rect, "Mode", string.Empty, new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(212, 34), UiBuild.Small);
-        tile.world = UiBuild.Label(rect, "World", string.Empty, new Vector2(0.5f, 0f), new Vector2(0, 62), new Vector2(212, 30), 22f, TextAlignment.MiddleCenter, UiBuild.Muted);
-        tile.levelName = UiBuild.Label(rect, "Name", string.Empty, new Vector2(0.5f, 0f), new Vector2(-40, 26), new Vector2(140, 36), UiBuild.Small, TextAlignment.MiddleLeft);
-        tile.filledStars = [.. Enumerable.Range(0, 3).Select(k => UiBuild.Picture(rect, "Star" + k, new Vector2(0.5f, 0f), new Vector2(50 + k * 30, 26), new Vector2(28, 28), Color.White))];
+        tile.mode = UiBuild.Label(rect, "Mode", string.Empty, new Vector2(0.5f, 1f), new Vector2(0, -122), new Vector2(212, 30), 24f);
+        tile.world = UiBuild.Label(rect, "World", string.Empty, new Vector2(0.5f, 1f), new Vector2(-38, -150), new Vector2(130, 26), 20f, TextAlignment.MiddleLeft, UiBuild.Muted);
+        tile.levelName = UiBuild.Label(rect, "Name", string.Empty, new Vector2(0.5f, 0f), new Vector2(-42, 24), new Vector2(124, 34), 24f, TextAlignment.MiddleLeft);
+        tile.filledStars = [.. Enumerable.Range(0, 3).Select(k => UiBuild.Picture(rect, "Star" + k, new Vector2(0.5f, 0f), new Vector2(44 + k * 28, 24), new Vector2(26, 26), Color.White))];
         foreach (var star in tile.filledStars)
         {
             star.CatchesPointer = false;

@@ -12,7 +12,6 @@ public static class MenuScene
     public const string Name = GameUi.MenuScene;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
     public static void Register() => Scenes.Register(Name, _ => Build());
@@ -36,7 +35,8 @@ public static class MenuScene
         panels[5] = UiBuild.Fill(root, "BoostPanel");
         panels[6] = UiBuild.Fill(root, "ModePanel");
         panels[7] = UiBuild.Fill(root, "Settings");
-        panels[8] = UiBuild.Rect(root, "TopBar", Top, new Vector2(0, -60), new Vector2(1920, 120));
+        // The top bar keeps to the right, so the back button shows in the left corner below nothing.
+        panels[8] = UiBuild.Rect(root, "TopBar", new Vector2(1f, 1f), new Vector2(-450, -60), new Vector2(900, 120));
         var loading = LoadingPanelBuild.Build(root, "Loading", retry: l => l.CalledLevelReloadFromInternetPanel(), home: l => l.noInternetPanel?.Get<NOINTERNETPANEL>()?.HomeButton());
         panels[9] = (RectTransform)loading.Transform;
         panels[10] = UiBuild.Fill(root, "ExitPanel");
@@ -108,6 +108,7 @@ public static class MenuScene
         camera.BackgroundColor = UiBuild.Navy;
         var orbit = eye.Add<TouchOrbit>();
         orbit.target = turntable;
+        orbit.distance = 8f;
         return turntable;
     }
 
@@ -115,17 +116,17 @@ public static class MenuScene
     {
         var title = UiBuild.Label(panel, "Title", "NITRO RACER", new Vector2(0f, 1f), new Vector2(450, -200), new Vector2(800, 110), 96f, TextAlignment.MiddleLeft);
         title.Color = UiBuild.Primary;
-        var bottom = UiBuild.Rect(panel, "Img_BottomBar", Bottom, new Vector2(0, 100), new Vector2(1660, 160));
-        ui.play = UiBuild.Button(bottom, "Btn_Play", "Play", new Vector2(1f, 0.5f), new Vector2(-200, 0), new Vector2(400, 140), UiBuild.Style.Primary, () => ui.OnClick("Next"));
+        var bottom = UiBuild.Rect(panel, "Img_BottomBar", Bottom, new Vector2(0, 80), new Vector2(1660, 150));
+        ui.play = UiBuild.Button(bottom, "Btn_Play", "Play", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(420, 140), UiBuild.Style.Primary, () => ui.OnClick("Next"));
         var label = ui.play.SceneObject.Transform.Find("Label")?.SceneObject.Get<Text>();
         if (label is not null)
         {
             label.FontSize = 64f;
         }
-        UiBuild.Button(bottom, "Btn_Settings", "Settings", new Vector2(0f, 0.5f), new Vector2(170, 0), new Vector2(320, 100), UiBuild.Style.Secondary, () => ui.OnClick("Setting"));
-        var rate = UiBuild.Button(bottom, "Btn_Rate", "Rate", new Vector2(0f, 0.5f), new Vector2(510, 0), new Vector2(320, 100), UiBuild.Style.Secondary, () => ui.OnClick("Rate"));
+        UiBuild.Button(bottom, "Btn_Settings", "Settings", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(320, 100), UiBuild.Style.Secondary, () => ui.OnClick("Setting"));
+        var rate = UiBuild.Button(bottom, "Btn_Rate", "Rate", new Vector2(0f, 0.5f), new Vector2(350, 0), new Vector2(320, 100), UiBuild.Style.Secondary, () => ui.OnClick("Rate"));
         rate.SceneObject.SetActive(FrontEndLinks.IsWebLink(GameUi.Rate));
-        UiBuild.Button(bottom, "Btn_Exit", "Exit", new Vector2(0f, 0.5f), new Vector2(850, 0), new Vector2(320, 100), UiBuild.Style.Danger, () => ui.OnClick("Back"));
+        UiBuild.Button(bottom, "Btn_Exit", "Exit", new Vector2(0f, 0.5f), new Vector2(700, 0), new Vector2(320, 100), UiBuild.Style.Danger, () => ui.OnClick("Back"));
         MotionClips.Attach(panel.SceneObject, [2], [1]);
         var hints = MenuHints.Build(panel, ui.play);
         if (MenuHints.TutorialLevelButton(hints) is { } tile)
@@ -144,8 +145,10 @@ public static class MenuScene
     private static void BuildCameraButton(GameUi ui, RectTransform panel)
     {
         var image = panel.SceneObject.Add<Image>();
-        image.Color = UiBuild.Secondary;
+        image.Sprite = UiArt.Get(FrontEndStyle.ButtonPicture(ButtonKind.Secondary));
+        image.Type = ImageType.Sliced;
         var button = panel.SceneObject.Add<Button>();
+        button.Colors = FrontEndStyle.ButtonColors;
         button.TargetGraphic = image;
         button.OnClick.AddListener(() => ui.OnClick("Camera"));
         UiBuild.Picture(panel, "Icon", Centre, Vector2.Zero, new Vector2(80, 80), Color.White, "Hud/Camera").CatchesPointer = false;
@@ -155,11 +158,13 @@ public static class MenuScene
     private static void BuildBackBar(GameUi ui, RectTransform panel)
     {
         var label = UiBuild.Rect(panel, "Label", new Vector2(0f, 1f), new Vector2(200, -60), new Vector2(240, 80));
-        UiBuild.Label(label, "Text", string.Empty, Centre, Vector2.Zero, new Vector2(240, 80), UiBuild.Small);
+        // The back rule writes "BACK" here too; the button beside it already says so, so this one stays unseen.
+        UiBuild.Label(label, "Text", string.Empty, Centre, Vector2.Zero, new Vector2(240, 80), UiBuild.Small, TextAlignment.MiddleCenter, Color.Clear);
         UiBuild.Rect(panel, "Spacer", Centre, Vector2.Zero, Vector2.Zero);
         var holder = UiBuild.Rect(panel, "Holder", new Vector2(0f, 1f), new Vector2(170, -60), new Vector2(240, 90));
-        var back = UiBuild.Button(holder, "Back", string.Empty, Centre, Vector2.Zero, new Vector2(240, 90), UiBuild.Style.Secondary, () => ui.OnClick("Back"));
-        UiBuild.Label(back.Transform, "Text", GameUi.BackLabel, Centre, Vector2.Zero, new Vector2(240, 90), UiBuild.ButtonText);
+        var back = UiBuild.Button(holder, "Back", GameUi.BackLabel, Centre, Vector2.Zero, new Vector2(240, 90), UiBuild.Style.Secondary, () => ui.OnClick("Back"));
+        // The label is the button's child 0, where the back rule writes it.
+        FrontEndStyle.LabelOf(back)!.Transform.SetSiblingIndex(0);
         back.SceneObject.SetActive(false);
     }
 
@@ -184,11 +189,15 @@ public static class MenuScene
         var back = panel.SceneObject.Add<Image>();
         back.Color = UiBuild.PanelColor;
         back.CatchesPointer = false;
-        UiBuild.Picture(panel, "CashIcon", new Vector2(1f, 0.5f), new Vector2(-620, 0), new Vector2(60, 60), Color.White, "Icon/Cash").CatchesPointer = false;
-        ui.cashText = UiBuild.Label(panel, "Cash", "0", new Vector2(1f, 0.5f), new Vector2(-440, 0), new Vector2(280, 80), UiBuild.Body, TextAlignment.MiddleLeft);
-        var extra = UiBuild.Button(panel, "ExtraCash", "+200", new Vector2(1f, 0.5f), new Vector2(-230, 0), new Vector2(150, 80), UiBuild.Style.Primary, () => ui.OnClick("RewardCash"));
+        UiBuild.Picture(panel, "CashIcon", new Vector2(1f, 0.5f), new Vector2(-640, 0), new Vector2(60, 60), Color.White, "Icon/Cash").CatchesPointer = false;
+        ui.cashText = UiBuild.Label(panel, "Cash", "0", new Vector2(1f, 0.5f), new Vector2(-460, 0), new Vector2(260, 80), UiBuild.Body, TextAlignment.MiddleLeft);
+        var extra = FrontEndStyle.IconLabelButton(panel, "ExtraCash", FrontEndArt.IconAd, "+200", ButtonKind.Primary, () => ui.OnClick("RewardCash"),
+            UiRect.At(new Vector2(1f, 0.5f), new Vector2(-150, 0), new Vector2(240, 84)));
         ui.RewardButtons.Add(extra);
-        UiBuild.Button(panel, "Settings", "⚙", new Vector2(1f, 0.5f), new Vector2(-80, 0), new Vector2(100, 80), UiBuild.Style.Secondary, () => ui.OnClick("Setting"));
+        // The cards fly from the extra-cash button to the cash counter.
+        ui.sc = RewardCards.AddSpawner(ui.SceneObject, extra.Transform, ui.cashText.Transform, isMainScreen: true);
+        FrontEndStyle.IconButton(panel, "Settings", "Hud/Settings", ButtonKind.Secondary, () => ui.OnClick("Setting"),
+            UiRect.At(new Vector2(1f, 0.5f), new Vector2(-40, 0), new Vector2(90, 84)));
     }
 
     private static Button BuildExit(GameUi ui, RectTransform panel)

@@ -83,7 +83,9 @@ public static class RacePanels
     private static SceneObject Results(GameUi ui, Transform canvas)
     {
         var root = UiBuild.Fill(canvas, "Results");
-        UiBuild.Shade(root, 0.7f);
+        // The dim backdrop is the panel's own picture: its children keep the indices the results read them by.
+        var dim = root.SceneObject.Add<Image>();
+        dim.Color = new Color(0.02f, 0.03f, 0.1f, 0.8f);
         var results = root.SceneObject.Add<GameOver>();
         results.gameUi = ui;
         // Child 0: the rank (0/0/0), the stars (0/1/k) and the cash (0/2/0).
@@ -100,6 +102,8 @@ public static class RacePanels
         var cash = UiBuild.Rect(header, "Cash", new Vector2(1f, 0.5f), new Vector2(-280, 0), new Vector2(420, 120));
         UiBuild.Label(cash, "Amount", "0", Centre, new Vector2(40, 0), new Vector2(300, 110), 72f, TextAlignment.MiddleLeft);
         UiBuild.Picture(cash, "Coin", new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(80, 80), Color.White, "Icon/Cash").CatchesPointer = false;
+        // The cards fly from the stars to the cash figure.
+        results.sc = RewardCards.AddSpawner(root.SceneObject, stars, cash.GetChild(0), isMainScreen: false);
         // Child 1: the buttons.
         var buttons = UiBuild.Rect(root, "Buttons", new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(1660, 130));
         results.doubleRewardBtn = UiBuild.Button(buttons, "DoubleReward", "Double Reward", Centre, new Vector2(-600, 0), new Vector2(440, 110), UiBuild.Style.Secondary, results.DoubleReward).SceneObject;

@@ -16,9 +16,12 @@ public sealed class SettingsPanelBuild
     public Selectable? ChosenOption() => PlayerData.CurrentMode == 1 ? sensor : touch;
 
     /// <summary>The two labels the control options read on this device form.</summary>
-    public static (string Touch, string Sensor) ModeLabels() => CVXManager.DeviceForm == CVXManager.DeviceFormType.Desktop
+    public static (string Touch, string Sensor) ModeLabels() => DeviceForm() == CVXManager.DeviceFormType.Desktop
         ? ("ON-SCREEN BUTTONS", "KEYS ONLY")
         : ("TOUCH", "TILT");
+
+    // Panels are built before the SDK host has started, so the form is read from the machine itself.
+    private static CVXManager.DeviceFormType DeviceForm() => CVXManager.GetDeviceFormType();
 
     public static SettingsPanelBuild Build(GameUi ui, RectTransform panel, bool inRace)
     {
@@ -48,7 +51,7 @@ public sealed class SettingsPanelBuild
         var (touchLabel, sensorLabel) = ModeLabels();
         (Button, SceneObject) Option(string name, string label, float x, string click)
         {
-            var button = UiBuild.Button(window, name, label, Centre, new Vector2(x, y), new Vector2(460, 90), UiBuild.Style.Secondary, () => ui.OnClick(click));
+            var button = UiBuild.Button(window, name, label, Centre, new Vector2(x, y), new Vector2(500, 90), UiBuild.Style.Secondary, () => ui.OnClick(click));
             var mark = UiBuild.Picture(button.Transform, "Mark", new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(200, 6), FocusRing.FocusColor);
             mark.CatchesPointer = false;
             // The label and the mark are the option's children 0 and 1.
@@ -56,8 +59,8 @@ public sealed class SettingsPanelBuild
             mark.Transform.SetSiblingIndex(1);
             return (button, button.SceneObject);
         }
-        (touch, ui.touchControl) = Option("Touch", touchLabel, -260, "Touch");
-        (sensor, ui.sensorControl) = Option("Sensor", sensorLabel, 260, "Sensor");
+        (touch, ui.touchControl) = Option("Touch", touchLabel, -265, "Touch");
+        (sensor, ui.sensorControl) = Option("Sensor", sensorLabel, 265, "Sensor");
         ui.ShowModeDisplay(PlayerData.CurrentMode);
     }
 

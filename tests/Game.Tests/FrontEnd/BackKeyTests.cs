@@ -1,0 +1,172 @@
+using System.Numerics;
+using NitroRacer.Engine;
+
+namespace NitroRacer.Game.Tests;
+
+public sealed class BackKeyTests
+{
+    public static TheoryData<string, bool, GameUi.GameScr> Rows()
+    {
+        var rows = new TheoryData<string, bool, GameUi.GameScr>();
+        foreach (var pad in new[] { false, true })
+        {
+            rows.Add("menu", pad, GameUi.GameScr.ExitScr);
+            rows.Add("exit", pad, GameUi.GameScr.MenuScr);
+            rows.Add("levels", pad, GameUi.GameScr.MenuScr);
+            rows.Add("preview", pad, GameUi.GameScr.MenuScr);
+            rows.Add("settings", pad, GameUi.GameScr.MenuScr);
+            rows.Add("privacy", pad, GameUi.GameScr.MenuScr);
+            rows.Add("how to play", pad, GameUi.GameScr.MenuScr);
+            rows.Add("boost", pad, GameUi.GameScr.LevlScr);
+        }
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void One_press_of_the_back_key_does_one_thing_on_each_screen(string screen, bool pad, GameUi.GameScr after)
+    {
+        using var game = new FrontEndHost(MenuScene.Name);
+        game.Frames(2);
+        var ui = GameUi.instance!;
+        switch (screen)
+        {
+            case "exit":
+                ui.OnClick("Back");
+                break;
+            case "levels":
+                ui.OnClick("Next");
+                break;
+            case "preview":
+                ui.OnClick("Camera");
+                break;
+            case "settings":
+                ui.OnClick("Setting");
+                break;
+            case "privacy":
+                ui.OnClick("Setting");
+                ui.OnClick("PrivacyPolicy");
+                break;
+            case "how to play":
+                ui.OnClick("Setting");
+                ui.OnClick("Tutorial_SciFi");
+                break;
+            case "boost":
+                ui.OnClick("Next");
+                ui.Transform.GetChild(5).SceneObject.SetActive(true);
+                break;
+        }
+        game.Seconds(0.5);
+
+        Press(game, pad);
+
+        Assert.Equal(after, GameUi.Scr);
+        Assert.DoesNotContain(GameHost.FindAll<PrivacyPolicy>(), p => !p.IsDestroyed);
+        Assert.DoesNotContain(GameHost.FindAll<TutorialScreen>(), t => !t.IsDestroyed);
+        Assert.False(ui.Transform.GetChild(5).SceneObject.IsActiveSelf);
+        Assert.Equal(0, game.Count("Load Content Scene"));
+        Assert.Equal(1f, Clock.TimeScale);
+    }
+
+    public static TheoryData<string> Busy() => new() { "loading", "ad", "dialog" };
+
+    [Theory]
+    [MemberData(nameof(Busy))]
+    public void Nothing_happens_while_a_load_runs_or_an_ad_is_pending(string busy)
+    {
+        using var game = new FrontEndHost(MenuScene.Name);
+        game.Frames(2);
+        var ui = GameUi.instance!;
+        switch (busy)
+        {
+            case "loading":
+                ui.Transform.GetChild(9).SceneObject.Get<GameLoading>()!.ShowLoadScreen("Track10");
+                break;
+            case "ad":
+                ScriptedRewardedAd.Install(ScriptedRewardedAd.Outcome.Never);
+                GameUi.ShowRewardedOnce(_ => { });
+                break;
+            case "dialog":
+                NitroRacer.Sdk.BackActionStacks.Push("dialog", () => { });
+                break;
+        }
+        game.Frames(1);
+        Press(game, pad: false);
+        Assert.Equal(GameUi.GameScr.MenuScr, GameUi.Scr);
+    }
+
+    [Theory]
+    [InlineData(GameUi.GameScr.MenuScr)]
+    [InlineData(GameUi.GameScr.LevlScr)]
+    [InlineData(GameUi.GameScr.SettingScr)]
+    [InlineData(GameUi.GameScr.ExitScr)]
+    public void The_keyboard_reaches_every_button_of_a_screen_and_none_of_a_covered_panel(GameUi.GameScr screen)
+    {
+        using var game = new FrontEndHost(MenuScene.Name, beforeStart: () => PlayerData.UnlockedLevel = 12);
+        game.Frames(2);
+        var ui = GameUi.instance!;
+        switch (screen)
+        {
+            case GameUi.GameScr.LevlScr:
+                ui.OnClick("Next");
+                break;
+            case GameUi.GameScr.SettingScr:
+                ui.OnClick("Setting");
+                break;
+            case GameUi.GameScr.ExitScr:
+                ui.OnClick("Back");
+                break;
+        }
+        game.Seconds(0.5);
+        var start = UiEventSystem.SelectedObject?.Get<Selectable>();
+        Assert.NotNull(start);
+
+        var reached = new HashSet<Selectable> { start };
+        var queue = new Queue<Selectable>(reached);
+        while (queue.TryDequeue(out var at))
+        {
+            foreach (var direction in new[] { Vector2.UnitX, -Vector2.UnitX, Vector2.UnitY, -Vector2.UnitY })
+            {
+                if (at.FindSelectable(direction) is { } next && reached.Add(next))
+                {
+                    queue.Enqueue(next);
+                }
+            }
+        }
+        var open = ui.ScreenPanels[screen];
+        var expected = Selectable.AllEnabled
+            .Where(s => s.Interactable && s.Navigation.Mode != NavigationMode.None && s.SceneObject.IsActiveInHierarchy)
+            .ToHashSet();
+        Assert.All(reached, s => Assert.Contains(open, p => Under(s.Transform, p.Transform)));
+        Assert.Equal(expected.OrderBy(s => s.Name), reached.OrderBy(s => s.Name));
+    }
+
+    private static bool Under(Transform t, Transform root)
+    {
+        for (var at = t; at is not null; at = at.Parent)
+        {
+            if (at == root)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static void Press(FrontEndHost game, bool pad)
+    {
+        if (pad)
+        {
+            game.Input.ConnectGamepad(0);
+            game.Input.SetGamepadButton(0, GamepadButton.East, true);
+            game.Frames(1);
+            game.Input.SetGamepadButton(0, GamepadButton.East, false);
+            game.Frames(1);
+        }
+        else
+        {
+            game.Tap(Key.Escape);
+        }
+        game.Seconds(0.5);
+    }
+}
