@@ -63,7 +63,9 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         world = new JitterWorld
         {
             SubstepCount = substeps,
-            SolveMode = SolveMode.Regular,
+            // The regular solver's contact order follows hash codes that change from one process to the next, so the
+            // same race would end differently on every launch; the repeatable order costs about as much.
+            SolveMode = SolveMode.Deterministic,
         };
         world.BroadPhaseFilter = new LayerBroadPhaseFilter(this);
         world.NarrowPhaseFilter = new TriggerNarrowPhaseFilter(this, triggerPairs);
