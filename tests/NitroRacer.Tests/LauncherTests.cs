@@ -23,7 +23,7 @@ public sealed class LauncherTests : IDisposable
     [InlineData(new[] { "--headless", "--level", "40", "--autopilot" }, 2)]
     [InlineData(new[] { "--headless", "--level", "-1", "--autopilot" }, 2)]
     [InlineData(new[] { "--headless", "--level", "3" }, 2)]
-    [InlineData(new[] { "--headless", "--autopilot" }, 2)]
+    [InlineData(new[] { "--autopilot" }, 2)]
     [InlineData(new[] { "--headless", "--level", "3", "--autopilot", "--scene", "Track5" }, 2)]
     public void ExitCodes(string[] args, int expected)
     {

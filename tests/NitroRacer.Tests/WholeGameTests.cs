@@ -65,8 +65,8 @@ public sealed class WholeGameTests : IDisposable
     [Fact]
     public void The_same_command_prints_the_same_output_every_time()
     {
-        var first = Run(Path.Combine(root, "a"), "--races", "1");
-        var second = Run(Path.Combine(root, "b"), "--races", "1");
+        var first = RunHere(Path.Combine(root, "a"), "--races", "1");
+        var second = RunHere(Path.Combine(root, "b"), "--races", "1");
         Assert.Equal(0, first.Code);
         Assert.Equal(first.Stdout, second.Stdout);
     }
@@ -79,13 +79,29 @@ public sealed class WholeGameTests : IDisposable
         Assert.Equal(2, Run(Path.Combine(root, "c"), "--races", races).Code);
     }
 
-    private static (int Code, string Stdout, string Stderr) Run(string folder, params string[] extra)
+    private static (int Code, string Stdout, string Stderr) RunHere(string folder, params string[] extra)
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
         string[] args = ["--headless", "--autopilot", "--data-dir", folder, .. extra];
         var code = Launcher.Run(args, name => name == "HOME" ? folder : null, stdout, stderr);
         return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    /// <summary>The built game in a process of its own, as the command line starts it.</summary>
+    private static (int Code, string Stdout, string Stderr) Run(string folder, params string[] extra)
+    {
+        var info = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "NitroRacer.dll"));
+        foreach (var arg in (string[])["--headless", "--autopilot", "--data-dir", folder, .. extra])
+        {
+            info.ArgumentList.Add(arg);
+        }
+        using var process = System.Diagnostics.Process.Start(info)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return (process.ExitCode, stdout, stderr.Result);
     }
 
     private static List<(string Header, List<string> Ranks)> Blocks(string stdout)

@@ -97,8 +97,8 @@ public static class MenuScene
     /// <summary>The showroom with its turntable and the preview camera orbiting it; returns where the cards stand.</summary>
     private static Transform BuildStage()
     {
-        var stage = ResourceStore.Get<Template>("Stage/Showroom")?.Instantiate() ?? new SceneObject("Showroom");
-        var turntable = stage.Transform.Find("Turntable") ?? stage.Transform;
+        var stage = ResourceStore.Get<Template>(ShowroomStage.TemplateName)?.Instantiate() ?? new SceneObject("Showroom");
+        var turntable = stage.Transform.Find(ShowroomStage.MountPath) ?? stage.Transform;
         var eye = new SceneObject("Main Camera");
         eye.Transform.Position = new Vector3(-6.22f, 2f, 0f);
         var camera = eye.Add<Camera>();
