@@ -39,8 +39,11 @@ internal sealed class ScreenShotOpener : Component
                 ui.Transform.GetChild(5).SceneObject.SetActive(true);
                 break;
             case "Loading":
-                ui.Transform.GetChild(9).SceneObject.Get<GameLoading>()!.ShowLoadScreen("Track1");
-                GameUi.SetMotion(ui.Transform.GetChild(9).SceneObject, 1);
+                // The panel as a load shows it, held part-way: a built-in track loads too fast to be caught.
+                var loading = ui.Transform.GetChild(9).SceneObject;
+                loading.SetActive(true);
+                GameUi.SetMotion(loading, 1);
+                loading.Get<GameLoading>()!._progress = 60f;
                 break;
             case "Pause":
                 GameUi.Scr = GameUi.GameScr.GamePlayScr;
