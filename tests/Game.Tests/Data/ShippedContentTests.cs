@@ -43,13 +43,21 @@ public class ShippedContentTests
         var parsed = FieldJson.FromJson<LevelDifficulty>(text);
 
         Assert.Equal(data.Difficulty.hard.EvadeLagSpeedPercent, parsed.hard.EvadeLagSpeedPercent);
-        for (var level = 0; level < TrackTable.LevelCount; level++)
+        // The tutorial race is the first a player ever drives: on every difficulty its opponents never speed up
+        // and ease off for good early, so it can be won and the game moves on.
+        for (var difficulty = 0; difficulty < 3; difficulty++)
+        {
+            Assert.Equal(0f, parsed.EvadeSpeedPercent(difficulty, 0));
+            Assert.True(parsed.LapCompletionPercent(difficulty, 0) <= 0.3f);
+            Assert.True(parsed.LagSpeedPercent(difficulty, 0) >= parsed.LagSpeedPercent(0, 1));
+        }
+        for (var level = 1; level < TrackTable.LevelCount; level++)
         {
             Assert.InRange(parsed.LapCompletionPercent(0, level), 0.7f, 0.8f);
             Assert.InRange(parsed.LapCompletionPercent(2, level), 0.97f, 1f);
             Assert.True(parsed.EvadeSpeedPercent(2, level) > parsed.EvadeSpeedPercent(0, level));
             Assert.True(parsed.LagSpeedPercent(0, level) > parsed.LagSpeedPercent(2, level));
-            if (level > 0)
+            if (level > 1)
             {
                 Assert.InRange(MathF.Abs(parsed.LapCompletionPercent(1, level) - parsed.LapCompletionPercent(1, level - 1)), 0f, 0.01f);
             }
