@@ -150,14 +150,14 @@ public sealed class InputManagerTests : IDisposable
                 continue;
             }
             Keys.ConnectGamepad(0);
-            var spec = item[4..].Split('=');
-            if (spec.Length == 2)
+            var setting = item[4..].Split('=');
+            if (setting.Length == 2)
             {
-                Keys.SetGamepadAxis(0, Enum.Parse<GamepadAxis>(spec[0]), float.Parse(spec[1], System.Globalization.CultureInfo.InvariantCulture));
+                Keys.SetGamepadAxis(0, Enum.Parse<GamepadAxis>(setting[0]), float.Parse(setting[1], System.Globalization.CultureInfo.InvariantCulture));
             }
             else
             {
-                Keys.SetGamepadButton(0, Enum.Parse<GamepadButton>(spec[0]), true);
+                Keys.SetGamepadButton(0, Enum.Parse<GamepadButton>(setting[0]), true);
             }
         }
     }
