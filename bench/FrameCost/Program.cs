@@ -13,7 +13,9 @@ if (DisplayProbe.Check(Environment.GetEnvironmentVariable) is { } problem)
     return 1;
 }
 string? shots = null;
-var rounds = 1;
+// The first pass after start-up runs slow on llvmpipe (about 24 ms against 14 ms later), so
+// one discarded round settles the rasteriser and the best of three measured rounds is reported.
+var rounds = 3;
 for (var i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
@@ -58,6 +60,8 @@ using (var host = new DesktopHost(new DesktopOptions { Sound = false }))
         {
             baseline.Capture(last, main, overhead, Path.Combine(shots, "baseline.png"));
         }
+        Comparison.Run(run, baseline, postProcessing: false, WarmUp, Measured, main, overhead);
+        Comparison.Run(run, baseline, postProcessing: true, WarmUp, Measured, main, overhead);
         for (var round = 0; round < rounds; round++)
         {
             (results[round, 2], results[round, 0]) = Comparison.Run(run, baseline, postProcessing: false, WarmUp, Measured, main, overhead);
