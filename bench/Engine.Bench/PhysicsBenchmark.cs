@@ -9,6 +9,11 @@ internal static class PhysicsBenchmark
     private const int Cars = 6;
     private const int WarmUpSteps = 500;
     private const int TimedSteps = 5000;
+
+    // Jitter2's per-body contact sets, island sets and arbiter lists grow to their high-water mark as the cars meet new
+    // triangles and each other; that growth goes on for several thousand steps and then stops. The steady figure is
+    // read over a second window once it has.
+    private const int SettleSteps = 10000;
     private const float Dt = 0.02f;
     private const int Substeps = 4;
 
@@ -18,22 +23,22 @@ internal static class PhysicsBenchmark
         var timings = new long[TimedSteps];
         foreach (var substeps in new[] { 2, 4 })
         {
-            var (median, p99, allocated) = MeasureEngine(substeps, timings);
-            var (bareMedian, bareP99, bareAllocated) = MeasureBare(substeps, timings);
-            output.WriteLine($"  physics at {substeps} substeps: median {median:0.0} µs, p99 {p99:0.0} µs, {allocated} B; bare Jitter2 median {bareMedian:0.0} µs, p99 {bareP99:0.0} µs, {bareAllocated} B");
+            var (median, p99, allocated, steady) = MeasureEngine(substeps, timings);
+            var (bareMedian, bareP99, bareAllocated, bareSteady) = MeasureBare(substeps, timings);
+            output.WriteLine($"  physics at {substeps} substeps: median {median:0.0} µs, p99 {p99:0.0} µs, {allocated} B over the timed steps, {steady} B steady; bare Jitter2 median {bareMedian:0.0} µs, p99 {bareP99:0.0} µs, {bareAllocated} B, {bareSteady} B steady");
             if (substeps != Substeps)
             {
                 continue;
             }
             failures += Report(output, $"physics step median ({substeps} substeps)", median, "µs", 300);
             failures += Report(output, "physics step median / bare Jitter2", median / bareMedian, "x", 1.3);
-            failures += Report(output, $"bytes allocated over {TimedSteps:N0} physics steps", allocated, "B", 0);
+            failures += Report(output, $"steady bytes allocated over {TimedSteps:N0} physics steps after {WarmUpSteps + TimedSteps + SettleSteps:N0}", steady, "B", 0);
         }
         output.WriteLine(failures == 0 ? "All physics budgets met." : $"{failures} physics budget(s) missed.");
         return failures == 0 ? 0 : 1;
     }
 
-    private static (double Median, double P99, long Allocated) MeasureEngine(int substeps, long[] timings)
+    private static (double Median, double P99, long Allocated, long Steady) MeasureEngine(int substeps, long[] timings)
     {
         using var host = new HeadlessHost();
         host.Start();
@@ -64,8 +69,23 @@ internal static class PhysicsBenchmark
             timings[i] = Stopwatch.GetTimestamp() - start;
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var steady = Steady(() => StepEngine(world, cars));
         var (median, p99) = Percentiles(timings);
-        return (median, p99, allocated);
+        return (median, p99, allocated, steady);
+    }
+
+    private static long Steady(Action step)
+    {
+        for (var i = 0; i < SettleSteps; i++)
+        {
+            step();
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < TimedSteps; i++)
+        {
+            step();
+        }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private static void StepEngine(PhysicsWorld world, Rigidbody[] cars)
@@ -110,7 +130,7 @@ internal static class PhysicsBenchmark
         car.AddForce(forward * change, ForceMode.VelocityChange);
     }
 
-    private static (double Median, double P99, long Allocated) MeasureBare(int substeps, long[] timings)
+    private static (double Median, double P99, long Allocated, long Steady) MeasureBare(int substeps, long[] timings)
     {
         using var scene = new BareJitterCarScene(substeps, Cars);
         for (var i = 0; i < WarmUpSteps; i++)
@@ -125,8 +145,9 @@ internal static class PhysicsBenchmark
             timings[i] = Stopwatch.GetTimestamp() - start;
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var steady = Steady(scene.Step);
         var (median, p99) = Percentiles(timings);
-        return (median, p99, allocated);
+        return (median, p99, allocated, steady);
     }
 
     private static (double Median, double P99) Percentiles(long[] timings)
