@@ -99,33 +99,16 @@ public sealed class FakeInputSource : IInputSource
 
     void IInputSource.Read(InputFrame frame)
     {
-        for (var k = 0; k < InputFrame.KeyCount; k++)
+        frame.CopyDevicesFrom(state);
+        foreach (var key in tapsShown)
         {
-            frame.SetKey((Key)k, state.IsKeyHeld((Key)k) || tapsShown.Contains((Key)k));
-        }
-        for (var b = 0; b < InputFrame.MouseButtonCount; b++)
-        {
-            frame.SetMouseButton(b, state.IsMouseHeld(b));
-        }
-        for (var pad = 0; pad < InputFrame.GamepadCount; pad++)
-        {
-            frame.SetGamepadConnected(pad, state.IsGamepadConnected(pad));
-            for (var a = 0; a < InputFrame.AxisCount; a++)
-            {
-                frame.SetGamepadAxis(pad, (GamepadAxis)a, state.GetGamepadAxis(pad, (GamepadAxis)a));
-            }
-            for (var b = 0; b < InputFrame.ButtonCount; b++)
-            {
-                frame.SetGamepadButton(pad, (GamepadButton)b, state.IsGamepadHeld(pad, (GamepadButton)b));
-            }
+            frame.SetKey(key, true);
         }
         foreach (var touch in touches)
         {
             frame.AddTouch(touch.FingerId, touch.Position);
         }
-        frame.MousePosition = state.MousePosition;
         frame.MouseScroll = scroll;
-        frame.Acceleration = state.Acceleration;
         scroll = 0f;
     }
 }

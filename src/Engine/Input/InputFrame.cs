@@ -93,6 +93,20 @@ public sealed class InputFrame
         Acceleration = Vector3.Zero;
     }
 
+    /// <summary>Takes every held key, button, axis and pointer value of <paramref name="source"/>; touches stay as they are.</summary>
+    public void CopyDevicesFrom(InputFrame source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        Array.Copy(source.keys, keys, keys.Length);
+        Array.Copy(source.mouseButtons, mouseButtons, mouseButtons.Length);
+        Array.Copy(source.gamepadConnected, gamepadConnected, gamepadConnected.Length);
+        Array.Copy(source.gamepadAxes, gamepadAxes, gamepadAxes.Length);
+        Array.Copy(source.gamepadButtons, gamepadButtons, gamepadButtons.Length);
+        MousePosition = source.MousePosition;
+        MouseScroll = source.MouseScroll;
+        Acceleration = source.Acceleration;
+    }
+
     private static int CheckPad(int pad)
     {
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)pad, (uint)GamepadCount, nameof(pad));

@@ -13,6 +13,10 @@ internal static class TaskScheduler
     public static void RunFrame()
     {
         var count = Running.Count;
+        if (count == 0)
+        {
+            return;
+        }
         if (buffer.Length < count)
         {
             buffer = new FrameTask[Math.Max(count, buffer.Length * 2)];
