@@ -69,6 +69,8 @@ public sealed class VeskUtilsTests : IDisposable
         using var server = new LoopbackHttpServer().Route(VeskUtils.PreConfigPath, 200, """{"vesk_user_id":"u-42","user_id":7,"country":"DE"}""");
         using (var first = Launch(server.Url(string.Empty)))
         {
+            // The response line is written by debug builds only; the test binaries may be either.
+            VeskUtils.IsDebugBuild = true;
             first.Pump(() => VeskUtils.Instance.IsInitialized);
             Assert.Equal(1, first.Count("""VeskUtils Response: {"vesk_user_id":"***","user_id":"***","country":"DE"}"""));
             Assert.DoesNotContain(first.Lines, l => l.Contains("u-42", StringComparison.Ordinal));
