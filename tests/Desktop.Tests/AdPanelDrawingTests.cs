@@ -6,6 +6,12 @@ namespace NitroRacer.Desktop.Tests;
 /// <summary>The simulated ad screen as the AdCheck scene shows it in a 1280×720 window.</summary>
 public sealed class AdPanelDrawingTests : IDisposable
 {
+#if DEBUG
+    private static readonly bool SimulatedAds = true;
+#else
+    private static readonly bool SimulatedAds = false;
+#endif
+
     private readonly string folder = Directory.CreateTempSubdirectory("nitro-racer-ad-").FullName;
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
@@ -31,6 +37,12 @@ public sealed class AdPanelDrawingTests : IDisposable
         {
             RL.Color At(int x, int y) => RL.Raylib.GetImageColor(image, x, y);
             Assert.Equal((1280, 720), (image.Width, image.Height));
+            if (!SimulatedAds)
+            {
+                // A release build carries no simulated network: the scene keeps waiting and no panel covers it.
+                Assert.True(At(5, 5) is { R: > 40 }, $"corner 5,5 is {At(5, 5)}");
+                return;
+            }
             foreach (var (x, y) in new[] { (5, 5), (1274, 5), (5, 714), (1274, 714) })
             {
                 Assert.True(At(x, y) is { R: < 10, G: < 10, B: < 10 }, $"corner {x},{y} is {At(x, y)}");
