@@ -171,6 +171,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         }
         enterImpulses.Clear();
         triggerPairs.BeginStep();
+        StepLength = deltaTime;
         firstSubstep = true;
         world.Step(deltaTime, multiThread: false);
         foreach (var host in hosts)
@@ -183,6 +184,9 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         CollectEvents();
         DeliverEvents();
     }
+
+    /// <summary>Length of the step being taken: how far a body can move before a pair has to be tested.</summary>
+    internal float StepLength { get; private set; }
 
     internal static int NextColliderId() => Interlocked.Increment(ref nextColliderId);
 

@@ -45,6 +45,35 @@ public sealed class EventTests : IDisposable
         Assert.Equal(["CollisionEnter road", "CollisionExit road 0"], events.Events);
     }
 
+    /// <summary>
+    /// A car-sized box driven into a one-triangle-thick wall, straight on or spinning toward it: however far it moves in
+    /// a step, the wall stops it on its own side.
+    /// </summary>
+    [Theory]
+    [InlineData(30f, 0f)]
+    [InlineData(90f, 0f)]
+    [InlineData(200f, 0f)]
+    [InlineData(3f, 25f)]
+    public void FastOrSpinningBoxHitsAThinWall(float speed, float spin)
+    {
+        Vector3[] v = [new(3f, -10f, -10f), new(3f, 10f, -10f), new(3f, 10f, 10f), new(3f, -10f, 10f)];
+        PhysicsScene.Mesh(v, [0, 2, 1, 0, 3, 2]);
+        var box = PhysicsScene.Box(new Vector3(0.5f, 0f, 0f), new Vector3(2f, 1f, 4f), mass: 1200f);
+        var events = box.Add<EventRecorder>();
+        var body = box.Get<Rigidbody>()!;
+        scene.Step();
+        body.Velocity = new Vector3(speed, 0f, 0f);
+        body.AngularVelocity = new Vector3(0f, spin, 0f);
+        for (var i = 0; i < 60; i++)
+        {
+            scene.Step();
+            Assert.True(box.Transform.Position.X < 3f, $"through the wall at step {i}: {box.Transform.Position}");
+        }
+        // It may bounce off again; it must have met the wall first.
+        Assert.NotEmpty(events.Events);
+        Assert.Equal("CollisionEnter road", events.Events[0]);
+    }
+
     [Fact]
     public void BoxCrossingATriggerEntersAndExitsOnce()
     {
