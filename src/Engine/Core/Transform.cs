@@ -69,7 +69,6 @@ public class Transform
         set
         {
             localPosition = value;
-            InvalidateWorld();
             MarkPoseChangedByCode();
             OnPlacementChanged();
         }
@@ -81,7 +80,6 @@ public class Transform
         set
         {
             localRotation = Sanitize(value);
-            InvalidateWorld();
             MarkPoseChangedByCode();
             OnPlacementChanged();
         }
@@ -93,7 +91,6 @@ public class Transform
         set
         {
             localScale = value;
-            InvalidateWorld();
             MarkPoseChangedByCode();
             OnPlacementChanged();
         }
@@ -404,9 +401,11 @@ public class Transform
         MarkSubtree();
     }
 
+    /// <summary>Also drops the cached world poses: the walk covers every node whose pose moved.</summary>
     private void MarkSubtree()
     {
         PoseChangedByCode = true;
+        cached = WorldCache.None;
         for (var i = 0; i < Children.Count; i++)
         {
             Children[i].MarkSubtree();
