@@ -529,8 +529,8 @@ public sealed partial class TorvaneVehicleController : Component
         {
             var spinning = MathF.Abs(accelerationInput) > 0.1f;
             spun = spinning ? spin : roll;
-            // Turning about the wheel's own centre: the tyre's position is reset to the centre below, so only the
-            // rotation half of a turn-around is kept.
+            // The tyre sits at the wheel's centre and turns about it, so a turn-around would only move it off and
+            // back again: the rotation alone does.
             if (tyre is not null)
             {
                 tyre.Rotation = Rotations.AxisAngle(wheel.Right, spinning ? spin * 0.5f : roll) * tyre.Rotation;
@@ -538,7 +538,10 @@ public sealed partial class TorvaneVehicleController : Component
         }
         if (tyre is not null)
         {
-            tyre.LocalPosition = Vector3.Zero;
+            if (tyre.LocalPosition != Vector3.Zero)
+            {
+                tyre.LocalPosition = Vector3.Zero;
+            }
             var q = tyre.LocalRotation;
             var kept = new Quaternion(q.X, 0f, 0f, q.W);
             tyre.LocalRotation = kept.LengthSquared() > 1e-12f ? Quaternion.Normalize(kept) : Quaternion.Identity;
