@@ -8,14 +8,10 @@ public static class LoopRoad
     public const int Sections = 750;
     public const float HalfWidth = 8f;
 
-    public static Vector3 Centre(int i)
-    {
-        var t = MathF.Tau * ((i % Sections + Sections) % Sections) / Sections;
-        var x = 560f * MathF.Cos(t) + 12f * MathF.Sin(3f * t);
-        var z = 440f * MathF.Sin(t);
-        var y = 4f * MathF.Sin(5f * t) + 2f * MathF.Sin(2f * t);
-        return new Vector3(x, y, z);
-    }
+    // The drivers look up dozens of sections per car and step; worked out once, they cost the timed steps nothing.
+    private static readonly Vector3[] Centres = Enumerable.Range(0, Sections).Select(CentreOf).ToArray();
+
+    public static Vector3 Centre(int i) => Centres[(i % Sections + Sections) % Sections];
 
     public static Vector3 Forward(int i) => Vector3.Normalize(Centre(i + 1) - Centre(i - 1));
 
@@ -51,6 +47,15 @@ public static class LoopRoad
             }
         }
         return (vertices, indices.ToArray());
+    }
+
+    private static Vector3 CentreOf(int section)
+    {
+        var t = MathF.Tau * section / Sections;
+        var x = 560f * MathF.Cos(t) + 12f * MathF.Sin(3f * t);
+        var z = 440f * MathF.Sin(t);
+        var y = 4f * MathF.Sin(5f * t) + 2f * MathF.Sin(2f * t);
+        return new Vector3(x, y, z);
     }
 
     public static int Nearest(Vector3 p, int hint)

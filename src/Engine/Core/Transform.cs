@@ -11,6 +11,24 @@ public class Transform
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
+    // World poses are read many times between writes (every query of a child walks the whole parent chain), so
+    // they are kept until this placement, an ancestor's or the parent link changes. A cached value is computed
+    // exactly as an uncached one would be, so caching never changes a result. A child holds a cached value only
+    // while its parent does, which lets invalidation stop at the first node that holds none.
+    private WorldCache cached;
+    private Matrix4x4 worldMatrix;
+    private Matrix4x4 inverseWorldMatrix;
+    private Quaternion worldRotation;
+
+    [Flags]
+    private enum WorldCache : byte
+    {
+        None = 0,
+        Matrix = 1,
+        Inverse = 2,
+        Rotation = 4,
+    }
+
     /// <summary>Counts world-pose writes by code anywhere, so physics can skip its pose scan when nothing moved.</summary>
     internal static long CodePoseWrites;
 
@@ -92,7 +110,16 @@ public class Transform
 
     public Quaternion Rotation
     {
-        get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            // A root flags its rotation too, so that invalidating it reaches children that cached theirs.
+            if ((cached & WorldCache.Rotation) == 0)
+            {
+                worldRotation = Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+                cached |= WorldCache.Rotation;
+            }
+            return worldRotation;
+        }
         set
         {
             var rotation = Sanitize(value);
@@ -153,12 +180,28 @@ public class Transform
     {
         get
         {
-            var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-            return Parent is null ? local : local * Parent.LocalToWorld;
+            if ((cached & WorldCache.Matrix) == 0)
+            {
+                var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+                worldMatrix = Parent is null ? local : local * Parent.LocalToWorld;
+                cached |= WorldCache.Matrix;
+            }
+            return worldMatrix;
         }
     }
 
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            if ((cached & WorldCache.Inverse) == 0)
+            {
+                inverseWorldMatrix = Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+                cached |= WorldCache.Inverse;
+            }
+            return inverseWorldMatrix;
+        }
+    }
 
     public Vector3 LocalToWorldPoint(Vector3 point) => Vector3.Transform(point, LocalToWorld);
 
@@ -231,6 +274,7 @@ public class Transform
         var oldParent = Parent;
         oldParent?.Children.Remove(this);
         Parent = parent;
+        InvalidateWorld();
         parent?.Children.Add(this);
         SceneObject.OnParentChanged(oldParent, parent);
         if (worldPositionStays)
@@ -239,6 +283,7 @@ public class Transform
             Position = position;
             var parentScale = parent?.WorldScale ?? Vector3.One;
             localScale = new Vector3(SafeDivide(scale.X, parentScale.X), SafeDivide(scale.Y, parentScale.Y), SafeDivide(scale.Z, parentScale.Z));
+            InvalidateWorld();
         }
         MarkPoseChangedByCode();
         OnHierarchyChanged();
@@ -305,6 +350,7 @@ public class Transform
     internal void LinkParent(Transform parent)
     {
         Parent = parent;
+        InvalidateWorld();
         parent.Children.Add(this);
         parent.OnHierarchyChanged();
     }
@@ -314,6 +360,7 @@ public class Transform
         if (Children.Remove(child))
         {
             child.Parent = null;
+            child.InvalidateWorld();
             OnHierarchyChanged();
         }
     }
@@ -331,7 +378,21 @@ public class Transform
             localPosition = Parent.WorldToLocalPoint(position);
             localRotation = Sanitize(Quaternion.Inverse(Parent.Rotation) * rotation);
         }
+        InvalidateWorld();
         OnPlacementChanged();
+    }
+
+    private void InvalidateWorld()
+    {
+        if (cached == WorldCache.None)
+        {
+            return;
+        }
+        cached = WorldCache.None;
+        for (var i = 0; i < Children.Count; i++)
+        {
+            Children[i].InvalidateWorld();
+        }
     }
 
     private void MarkPoseChangedByCode()
@@ -340,9 +401,11 @@ public class Transform
         MarkSubtree();
     }
 
+    /// <summary>Also drops the cached world poses: the walk covers every node whose pose moved.</summary>
     private void MarkSubtree()
     {
         PoseChangedByCode = true;
+        cached = WorldCache.None;
         for (var i = 0; i < Children.Count; i++)
         {
             Children[i].MarkSubtree();

@@ -97,8 +97,8 @@ public sealed class ParticleSystem : Component
 
     public int ParticleCount => count;
 
-    /// <summary>The box around the live particles, in world space.</summary>
-    public Bounds Bounds => bounds;
+    /// <summary>The box around the live particles, in world space; an empty point at the emitter when there are none.</summary>
+    public Bounds Bounds => count == 0 && !IsEmitting ? new Bounds(Transform.Position, default) : bounds;
 
     public int Layer => SceneObject.Layer;
 
@@ -178,9 +178,11 @@ public sealed class ParticleSystem : Component
             i++;
         }
 
-        var here = Transform.Position;
+        // A stopped emitter's place matters to nothing until it plays again, and Play takes it afresh; most
+        // systems sit stopped under moving parents, where each read would walk a freshly changed chain.
         if (IsEmitting)
         {
+            var here = Transform.Position;
             var from = lastEmitterPosition;
             var due = EmissionRate * dt + EmissionPerMetre * Vector3.Distance(from, here);
             playTime += dt;
@@ -197,8 +199,8 @@ public sealed class ParticleSystem : Component
                 var t = (k + 1f) / n;
                 Spawn(Vector3.Lerp(from, here, t), (1f - t) * dt);
             }
+            lastEmitterPosition = here;
         }
-        lastEmitterPosition = here;
         UpdateBounds();
     }
 

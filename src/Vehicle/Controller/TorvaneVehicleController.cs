@@ -80,6 +80,8 @@ public sealed partial class TorvaneVehicleController : Component
     private Rigidbody? rb;
     private IVehicleHost host = SilentVehicleHost.Instance;
     private Skidmarks? skidmarks;
+    private readonly Vector3[] hardPointPositions = new Vector3[4];
+    private readonly bool[] wheelGrounded = new bool[4];
 
     public Rigidbody? Body => rb;
 
@@ -220,16 +222,20 @@ public sealed partial class TorvaneVehicleController : Component
         for (var i = 0; i < 4; i++)
         {
             suspensionForce[i] = 0f;
+            hardPointPositions[i] = HardPoints[i]!.Position;
         }
+        // Every cast before any wheel moves: a pose write between two casts makes the second one rescan the world's poses.
         for (var i = 0; i < 4; i++)
         {
-            var hp = HardPoints[i]!;
-            var grounded = AddSuspensionForce_2(i, hp.Position, up, fdt);
-            if (grounded)
+            wheelGrounded[i] = AddSuspensionForce_2(i, hardPointPositions[i], up, fdt);
+            if (wheelGrounded[i])
             {
                 NumberOfGroundedWheels++;
             }
-            TireVisual(i, grounded, Wheels[i], hp, wheelHits[i].distance, fdt);
+        }
+        for (var i = 0; i < 4; i++)
+        {
+            TireVisual(i, wheelGrounded[i], Wheels[i], HardPoints[i]!, hardPointPositions[i], wheelHits[i].distance, fdt);
             wheelSkids[i]?.SetWheelSkidValues_Update(skidTotal[i], wheelHits[i].point, wheelHits[i].normal);
         }
         var mean = (suspensionForce[0] + suspensionForce[1] + suspensionForce[2] + suspensionForce[3]) / 4f;
@@ -268,10 +274,24 @@ public sealed partial class TorvaneVehicleController : Component
             body.AngularDrag = airAngularDrag;
         }
 
-        for (var i = 0; i < 4; i++)
+        if (vehicleIsGrounded)
         {
-            var factor = i >= 2 && handbrakeInput > 0.1f && driftAngle < maxDriftAngle ? driftFactor : 1f;
-            AddLateralFriction_2(i, HardPoints[i]!.Position, Wheels[i], wheelHits[i], vehicleIsGrounded, suspensionForce[i], factor, fdt);
+            // The recovery checks above may have moved the car, so the hard points are read again.
+            var slope = VectorMath.Angle(up, Vector3.UnitY);
+            var g = Vector3.UnitY * (body.Mass / 4f * Physics.Gravity.Y);
+            var sideHold = Vector3.Zero;
+            var forwardHold = Vector3.Zero;
+            if (slope <= slopeSlideAngle)
+            {
+                sideHold = -g.Project(Transform.Right);
+                forwardHold = -g.Project(forward);
+            }
+            var holdForward = handbrakeInput > 0f || localVehicleVelocity.Length() < 0.1f;
+            for (var i = 0; i < 4; i++)
+            {
+                var factor = i >= 2 && handbrakeInput > 0.1f && driftAngle < maxDriftAngle ? driftFactor : 1f;
+                AddLateralFriction_2(i, HardPoints[i]!.Position, Wheels[i], wheelHits[i], suspensionForce[i], factor, sideHold, holdForward ? forwardHold : null, fdt);
+            }
         }
 
         if (vehicleIsGrounded != GroundedProperty)
@@ -450,12 +470,8 @@ public sealed partial class TorvaneVehicleController : Component
         VehicleBody.LocalRotation = Rotations.Slerp(VehicleBody.LocalRotation, Rotations.FromEuler(pitch, 0f, roll), 0.1f);
     }
 
-    private void AddLateralFriction_2(int i, Vector3 hardPoint, Transform wheel, WheelHit hit, bool grounded, float spring, float factor, float fdt)
+    private void AddLateralFriction_2(int i, Vector3 hardPoint, Transform wheel, WheelHit hit, float spring, float factor, Vector3 sideHold, Vector3? forwardHold, float fdt)
     {
-        if (!grounded)
-        {
-            return;
-        }
         var body = rb!;
         var mass = body.Mass;
         var p = body.GetPointVelocity(hardPoint);
@@ -475,23 +491,14 @@ public sealed partial class TorvaneVehicleController : Component
         {
             _boostTimer = MathUtil.Clamp(_boostTimer + Clock.DeltaTime * 0.5f, 0f, BoostDuration);
         }
-        var slope = VectorMath.Angle(Transform.Up, Vector3.UnitY);
-        var g = Vector3.UnitY * (mass / 4f * gravityY);
-        var sideHold = Vector3.Zero;
-        var forwardHold = Vector3.Zero;
-        if (slope <= slopeSlideAngle)
-        {
-            sideHold = -g.Project(Transform.Right);
-            forwardHold = -g.Project(Transform.Forward);
-        }
         body.AddForceAtPosition(force * factor + sideHold, hardPoint);
-        if (handbrakeInput > 0f || localVehicleVelocity.Length() < 0.1f)
+        if (forwardHold is { } hold)
         {
-            body.AddForce(forwardHold);
+            body.AddForce(hold);
         }
     }
 
-    private void TireVisual(int i, bool grounded, Transform wheel, Transform hardPoint, float d, float fdt)
+    private void TireVisual(int i, bool grounded, Transform wheel, Transform hardPoint, Vector3 hardPointPosition, float d, float fdt)
     {
         var hp = hardPoint.LocalPosition;
         var w = wheel.LocalPosition;
@@ -511,7 +518,7 @@ public sealed partial class TorvaneVehicleController : Component
         }
         wheel.LocalPosition = new Vector3(hp.X, y, hp.Z);
 
-        var vp = rb!.GetPointVelocity(hardPoint.Position);
+        var vp = rb!.GetPointVelocity(hardPointPosition);
         var along = Vector3.Dot(vp, wheel.Forward);
         var roll = fdt * along / r * MathUtil.Rad2Deg;
         var top = SafeMax(MaxSpeed);
@@ -522,11 +529,19 @@ public sealed partial class TorvaneVehicleController : Component
         {
             var spinning = MathF.Abs(accelerationInput) > 0.1f;
             spun = spinning ? spin : roll;
-            tyre?.RotateAround(wheel.Position, wheel.Right, spinning ? spin * 0.5f : roll);
+            // The tyre sits at the wheel's centre and turns about it, so a turn-around would only move it off and
+            // back again: the rotation alone does.
+            if (tyre is not null)
+            {
+                tyre.Rotation = Rotations.AxisAngle(wheel.Right, spinning ? spin * 0.5f : roll) * tyre.Rotation;
+            }
         }
         if (tyre is not null)
         {
-            tyre.LocalPosition = Vector3.Zero;
+            if (tyre.LocalPosition != Vector3.Zero)
+            {
+                tyre.LocalPosition = Vector3.Zero;
+            }
             var q = tyre.LocalRotation;
             var kept = new Quaternion(q.X, 0f, 0f, q.W);
             tyre.LocalRotation = kept.LengthSquared() > 1e-12f ? Quaternion.Normalize(kept) : Quaternion.Identity;

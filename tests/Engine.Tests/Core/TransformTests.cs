@@ -116,6 +116,68 @@ public sealed class TransformTests : IDisposable
         Assert.Same(b.SceneObject, SceneObject.Find("b"));
     }
 
+    public static TheoryData<string> PoseChanges =>
+    [
+        "grandparent moved", "grandparent turned", "parent scaled", "parent given a world rotation", "parent turned about a point",
+        "grandparent moved by physics", "child moved under another parent", "child placed under another parent", "child detached",
+    ];
+
+    /// <summary>A grandchild's world pose is read, the chain above it changes, and every world value read again is
+    /// bit for bit what the chain of local placements gives.</summary>
+    [Theory]
+    [MemberData(nameof(PoseChanges))]
+    public void WorldPosesFollowEveryChangeAboveThem(string change)
+    {
+        var grandparent = Make("grandparent", new Vector3(3, -1, 2), Rotations.FromEuler(new Vector3(10, 70, -20)), new Vector3(2, 0.5f, 3));
+        var parent = Make("parent", new Vector3(0.5f, 1, -2), Rotations.FromEuler(new Vector3(-30, 5, 45)), Vector3.One);
+        var child = Make("child", new Vector3(1, 2, 3), Rotations.FromEuler(new Vector3(0, 45, 0)), new Vector3(1, 2, 1));
+        var other = Make("other", new Vector3(-7, 4, 1), Rotations.FromEuler(new Vector3(80, -10, 3)), Vector3.One);
+        parent.SetParent(grandparent, worldPositionStays: false);
+        child.SetParent(parent, worldPositionStays: false);
+        AssertWorldPoseIsRecomputed(child);
+
+        switch (change)
+        {
+            case "grandparent moved": grandparent.LocalPosition = new Vector3(-5, 6, 7); break;
+            case "grandparent turned": grandparent.LocalRotation = Rotations.FromEuler(new Vector3(0, -120, 15)); break;
+            case "parent scaled": parent.LocalScale = new Vector3(3, 1, 0.5f); break;
+            case "parent given a world rotation": parent.Rotation = Rotations.FromEuler(new Vector3(20, 20, 20)); break;
+            case "parent turned about a point": parent.RotateAround(new Vector3(1, 0, 0), Vector3.UnitY, 33f); break;
+            case "grandparent moved by physics": grandparent.SetPoseFromPhysics(new Vector3(9, 9, 9), Rotations.FromEuler(new Vector3(5, 6, 7))); break;
+            case "child moved under another parent": child.SetParent(other); break;
+            case "child placed under another parent": child.SetParent(other, worldPositionStays: false); break;
+            case "child detached": child.SetParent(null); break;
+        }
+
+        AssertWorldPoseIsRecomputed(child);
+        AssertWorldPoseIsRecomputed(parent);
+    }
+
+    private static void AssertWorldPoseIsRecomputed(Transform t)
+    {
+        var matrix = Matrix4x4.Identity;
+        var rotation = Quaternion.Identity;
+        var chain = new List<Transform>();
+        for (var x = t; x is not null; x = x.Parent)
+        {
+            chain.Insert(0, x);
+        }
+        for (var i = 0; i < chain.Count; i++)
+        {
+            var x = chain[i];
+            var local = Matrix4x4.CreateScale(x.LocalScale) * Matrix4x4.CreateFromQuaternion(x.LocalRotation) * Matrix4x4.CreateTranslation(x.LocalPosition);
+            matrix = i == 0 ? local : local * matrix;
+            rotation = i == 0 ? x.LocalRotation : Quaternion.Normalize(rotation * x.LocalRotation);
+        }
+        Assert.Equal(matrix, t.LocalToWorld);
+        Assert.True(Matrix4x4.Invert(matrix, out var inverse));
+        Assert.Equal(inverse, t.WorldToLocal);
+        Assert.Equal(rotation, t.Rotation);
+        Assert.Equal(Vector3.Transform(Vector3.UnitZ, rotation), t.Forward);
+        var position = t.Parent is null ? t.LocalPosition : Vector3.Transform(t.LocalPosition, t.Parent.LocalToWorld);
+        Assert.Equal(position, t.Position);
+    }
+
     private static Transform Make(string name, Vector3 position, Quaternion rotation, Vector3 scale)
     {
         var t = new SceneObject(name).Transform;

@@ -101,6 +101,24 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.Equal(10f, zs[^1], 3);
     }
 
+    [Fact]
+    public void BoundsFollowTheParticlesAndThenTheStoppedEmitter()
+    {
+        var system = Make(seed: 11);
+        host.RunFrames(10);
+        var live = system.Bounds;
+        for (var i = 0; i < system.ParticleCount; i++)
+        {
+            Assert.True(live.Contains(system.GetParticle(i).Position));
+        }
+        system.Stop();
+        host.RunFrames(120);
+        Assert.Equal(0, system.ParticleCount);
+        system.Transform.Position = new Vector3(4, 5, 6);
+        host.RunFrames(1);
+        Assert.Equal(new Bounds(new Vector3(4, 5, 6), default), system.Bounds);
+    }
+
     private static ParticleSystem Make(int seed)
     {
         var system = new SceneObject("fx").Add<ParticleSystem>();
