@@ -263,7 +263,12 @@ public sealed class Mesh : GpuResource
                 throw new ArgumentOutOfRangeException(nameof(triangles), index, $"Mesh \"{Name}\" has {vertices.Length} vertices.");
             }
         }
-        if (singleSubMesh)
+        if (singleSubMesh && subMeshes.Length == 1)
+        {
+            // Marks and trails set their triangles every frame; the one-slot array is the mesh's own to reuse.
+            subMeshes[0] = triangles;
+        }
+        else if (singleSubMesh)
         {
             subMeshes = [triangles];
         }

@@ -11,6 +11,12 @@ public static class BoostPickup
     /// <summary>The trigger reaches across a car's width and over its roof.</summary>
     public static readonly Vector3 TriggerSize = new(3f, 2.5f, 3f);
 
+    /// <summary>
+    /// How far the pickup's root sits above the road less 1 m: rows are spawned 1 m above the driving line, which
+    /// itself rides a car's height above the road. The parts are drawn that much lower, so the halo lies on the road.
+    /// </summary>
+    public const float RootLift = TrackCatalog.LineHeight;
+
     public static Template Template() => new(TemplateName, Build);
 
     /// <summary>The registered template, registering it on first use after a host start.</summary>
@@ -30,14 +36,14 @@ public static class BoostPickup
         root.Layer = Math.Max(0, Layers.IndexOf("Ignore Raycast"));
         var trigger = root.Add<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Center = new Vector3(0f, 0.25f, 0f);
+        trigger.Center = new Vector3(0f, 0.25f - RootLift, 0f);
         trigger.Size = TriggerSize;
         var collision = root.Add<BoostCollision>();
         collision.boostCollectSfx = ResourceStore.Get<AudioClip>(GameAudio.BoostCollect);
 
         var canister = new SceneObject("Canister") { Layer = root.Layer };
         canister.Transform.SetParent(root.Transform, worldPositionStays: false);
-        canister.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        canister.Transform.LocalPosition = new Vector3(0f, 0.3f - RootLift, 0f);
         canister.Transform.LocalScale = new Vector3(1.6f);
         var body = new FlatMeshBuilder();
         var cyan = new ColorBytes(70, 230, 255);
@@ -52,7 +58,7 @@ public static class BoostPickup
 
         var halo = new SceneObject("Halo") { Layer = root.Layer };
         halo.Transform.SetParent(root.Transform, worldPositionStays: false);
-        halo.Transform.LocalPosition = new Vector3(0f, -0.85f, 0f);
+        halo.Transform.LocalPosition = new Vector3(0f, -0.85f - RootLift, 0f);
         var ring = new FlatMeshBuilder();
         ring.AddRing(Vector3.Zero, Vector3.UnitY, 0.75f, 1.05f, 24, cyan, SurfaceKind.Glass);
         ring.AddRing(new Vector3(0f, 0.01f, 0f), Vector3.UnitY, 0.3f, 0.42f, 16, white, SurfaceKind.Glass);
@@ -61,7 +67,7 @@ public static class BoostPickup
         // A soft light around the canister, so the pickup reads from afar as glowing.
         var glow = new SceneObject("Glow") { Layer = root.Layer };
         glow.Transform.SetParent(root.Transform, worldPositionStays: false);
-        glow.Transform.LocalPosition = new Vector3(0f, 0.35f, 0f);
+        glow.Transform.LocalPosition = new Vector3(0f, 0.35f - RootLift, 0f);
         var light = glow.Add<ParticleSystem>();
         light.RandomSeed = 6007;
         light.MaxParticles = 6;

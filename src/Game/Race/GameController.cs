@@ -15,6 +15,12 @@ public sealed class GameController : Component, IVehicleHost
         "Lena", "Marco", "Nina", "Oscar", "Priya", "Quinn", "Rosa", "Sven", "Tara", "Umar",
     ];
 
+    /// <summary>
+    /// Linear drag that stops a car dead each step. Before the start a car's tyres give no grip, so on a graded grid
+    /// only this keeps it on its start point, from the moment it is placed until the start releases it.
+    /// </summary>
+    public const float HoldDrag = 500f;
+
     private static GameController? _instance;
 
     private readonly string[] _names = [.. OpponentNames];
@@ -292,6 +298,7 @@ public sealed class GameController : Component, IVehicleHost
                 }
                 yield return assets.LoadCars(car);
                 var opponent = LoadCar(car, spawn.Position, spawn.Rotation);
+                opponent.SetDrag(HoldDrag);
                 opponent.TrackWayPoint.Initialize(slots - 1, _trackData, true);
                 opponent.SceneObject.Add<AICarController>();
                 AICarManagers.Add(opponent);
@@ -306,6 +313,7 @@ public sealed class GameController : Component, IVehicleHost
         }
         yield return assets.LoadCars(playerCar);
         Player = LoadCar(playerCar, spawn.Position, spawn.Rotation);
+        Player.SetDrag(HoldDrag);
         if (canRecord)
         {
             Player.Transform.Position = spawnPoint?.Position ?? spawn.Position;
@@ -344,11 +352,11 @@ public sealed class GameController : Component, IVehicleHost
         hud.Initialize();
 
         yield return Wait.Seconds(2f);
-        Player.SetDrag(500f);
+        Player.SetDrag(HoldDrag);
         Player.IgnorePlayerLayers(playerIgnorableLayers);
         foreach (var car in AICarManagers)
         {
-            car.SetDrag(500f);
+            car.SetDrag(HoldDrag);
         }
         loading?.SetActive(false);
         if (_audioManager is { } audio)

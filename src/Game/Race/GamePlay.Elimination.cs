@@ -1,4 +1,3 @@
-using System.Globalization;
 using NitroRacer.Engine;
 
 namespace NitroRacer.Game;
@@ -16,7 +15,7 @@ public sealed partial class GamePlay
         _countDown.Begin();
         if (c is >= 1 and <= 10)
         {
-            _countDown.Builder.Append(CultureInfo.InvariantCulture, $"{c:D2} s");
+            HudText.AppendNumber(_countDown.Builder, c, "D2").Append(" s");
         }
         var last = playerRank == n - e + 1;
         if (last != _countDownRed)
@@ -25,7 +24,7 @@ public sealed partial class GamePlay
             _countDown.Invalidate();
         }
         _countDown.Commit(last ? Constants.RedGradient : Constants.GreenGradient);
-        _playerProgress.Begin().Append(CultureInfo.InvariantCulture, $"{c / 60:D2} : {c % 60:D2}");
+        HudText.AppendNumber(HudText.AppendNumber(_playerProgress.Begin(), c / 60, "D2").Append(" : "), c % 60, "D2");
         _playerProgress.Commit();
         // With every opponent out, the clock has no one left to eliminate; the announcement's end closes the race.
         if (left > 0f || n - e <= 0 || _isGameOver)

@@ -153,7 +153,7 @@ public sealed partial class GamePlay : Component
         }
         _eliminationTime = level.eliminationTime;
         var whole = (int)_eliminationTime;
-        _playerProgress.Begin().Append(CultureInfo.InvariantCulture, $"{whole / 60 % 60:D2} : {whole % 60:D2}");
+        HudText.AppendNumber(HudText.AppendNumber(_playerProgress.Begin(), whole / 60 % 60, "D2").Append(" : "), whole % 60, "D2");
         _playerProgress.Commit();
         _countDown.Set(string.Empty);
         if (level.mode != LevelDatas.Mode.Elimination)
@@ -195,7 +195,7 @@ public sealed partial class GamePlay : Component
         }
         if (player.GearSystem is { } gears)
         {
-            _playerSpeed.Begin().Append(CultureInfo.InvariantCulture, $"{gears.VehicleSpeed:F0}");
+            HudText.AppendWhole(_playerSpeed.Begin(), gears.VehicleSpeed);
             _playerSpeed.Commit();
         }
         if (player.TorvaneVehicleController is { } car)
@@ -359,11 +359,11 @@ public sealed partial class GamePlay : Component
         if (withHundredths)
         {
             var hundredths = (int)MathF.Floor(t * 100f % 100f);
-            builder.Append(CultureInfo.InvariantCulture, $"{minutes:D2} : {seconds:D2} : {hundredths:D2}");
+            HudText.AppendNumber(HudText.AppendNumber(HudText.AppendNumber(builder, minutes, "D2").Append(" : "), seconds, "D2").Append(" : "), hundredths, "D2");
         }
         else
         {
-            builder.Append(CultureInfo.InvariantCulture, $"{minutes:D2} : {seconds:D2}");
+            HudText.AppendNumber(HudText.AppendNumber(builder, minutes, "D2").Append(" : "), seconds, "D2");
         }
     }
 
@@ -404,7 +404,7 @@ public sealed partial class GamePlay : Component
 
     private void WritePosition()
     {
-        _playerPosition.Begin().Append(CultureInfo.InvariantCulture, $"<size=120%>{playerRank}</size>/{CarsInRace()} Pos");
+        HudText.AppendNumber(HudText.AppendNumber(_playerPosition.Begin().Append("<size=120%>"), playerRank).Append("</size>/"), CarsInRace()).Append(" Pos");
         _playerPosition.Commit(Constants.OrangeGradient);
     }
 
@@ -417,14 +417,14 @@ public sealed partial class GamePlay : Component
             return;
         }
         _shownLap = shown;
-        _lap.Begin().Append(CultureInfo.InvariantCulture, $"<size=120%>{shown}</size>/{laps} lap");
+        HudText.AppendNumber(HudText.AppendNumber(_lap.Begin().Append("<size=120%>"), shown).Append("</size>/"), laps).Append(" lap");
         _lap.Commit(Constants.OrangeGradient);
     }
 
     private void WriteProgress(CarManager player)
     {
         var t = player.TrackWayPoint;
-        _playerProgress.Begin().Append(CultureInfo.InvariantCulture, $"{(t.LapProgress() + t.CurrentLap) * 100f:F0}%");
+        HudText.AppendWhole(_playerProgress.Begin(), (t.LapProgress() + t.CurrentLap) * 100f).Append('%');
         _playerProgress.Commit();
     }
 

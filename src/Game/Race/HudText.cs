@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using NitroRacer.Engine;
 
@@ -26,6 +27,29 @@ public sealed class HudText
     public int Changes { get; private set; }
 
     public StringBuilder Begin() => Builder.Clear();
+
+    /// <summary>Appends <paramref name="value"/> in <paramref name="format"/> ("D2": at least two digits) without allocating.</summary>
+    public static StringBuilder AppendNumber(StringBuilder builder, int value, string? format = null)
+    {
+        ArgumentNullException.ThrowIfNull(builder);
+        Span<char> digits = stackalloc char[16];
+        return value.TryFormat(digits, out var written, format, CultureInfo.InvariantCulture)
+            ? builder.Append(digits[..written])
+            : builder.Append(value.ToString(format, CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>
+    /// Appends <paramref name="value"/> as "F0" formats it. Interpolated appends box their values on the way to the
+    /// formatter until the runtime optimises them, and a float's always, so the HUD formats through these.
+    /// </summary>
+    public static StringBuilder AppendWhole(StringBuilder builder, float value)
+    {
+        ArgumentNullException.ThrowIfNull(builder);
+        Span<char> digits = stackalloc char[48];
+        return value.TryFormat(digits, out var written, "F0", CultureInfo.InvariantCulture)
+            ? builder.Append(digits[..written])
+            : builder.Append(value.ToString("F0", CultureInfo.InvariantCulture));
+    }
 
     /// <summary>Hands the built value to the element when it changed; true when it did.</summary>
     public bool Commit(TextGradient? gradient = null, int gradientEnd = 1)

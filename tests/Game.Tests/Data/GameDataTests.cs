@@ -1,3 +1,4 @@
+using System.Numerics;
 using Newtonsoft.Json.Linq;
 
 namespace NitroRacer.Game.Tests;
@@ -92,7 +93,7 @@ public class GameDataTests
         var level = GameDataLoader.Load(files).Levels[5];
 
         Assert.Equal(40, level.index);
-        Assert.Equal(level.trackData!.data[0].wayPoints[40], level.FinishLinePosition);
+        Assert.Equal(level.trackData!.data[0].wayPoints[40] - new Vector3(0f, TrackCatalog.LineHeight, 0f), level.FinishLinePosition);
     }
 
     [Theory]

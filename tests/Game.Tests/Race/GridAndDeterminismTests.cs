@@ -16,7 +16,7 @@ public sealed class GridAndDeterminismTests
         return data;
     }
 
-    [Theory(Skip = "Open placement fault: the lines lie on the road while a resting car's centre of mass sits about 0.75 m above it, so placed cars drop out of the road; with the lines lifted by 0.75 m the height is right, but placed cars still slide 0.1-1.4 m before the start (the first car checked already fails).")]
+    [Theory]
     [MemberData(nameof(OneLevelPerTrack))]
     public void After_the_settle_every_car_stands_upright_on_four_wheels_on_its_start_point(int level)
     {
@@ -28,7 +28,10 @@ public sealed class GridAndDeterminismTests
             var start = car.TrackWayPoint.IsAiCar ? car.TrackWayPoint.AiLine[0] : car.TrackWayPoint.MainLine[0];
             var p = car.Transform.Position;
             var off = new Vector2(p.X - start.X, p.Z - start.Z).Length();
-            Assert.True(off < 0.05f, $"{car.Name} on level {level} stands {off:0.000} m from its start point, {p.Y - start.Y:0.000} m above it");
+            var where = $"{car.Name} on level {level} stands {off:0.000} m from its start point, {p.Y - start.Y:0.000} m above it";
+            Assert.True(off < 0.05f, where);
+            // Cars differ in wheel size, so each rests a little above or below the line's common height.
+            Assert.True(MathF.Abs(p.Y - start.Y) < 0.05f, where);
             Assert.Equal(4, car.TorvaneVehicleController.NumberOfGroundedWheels);
             Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.98f, $"{car.Name} on level {level} leans");
         }

@@ -176,6 +176,30 @@ public sealed class RulesTests
     }
 
     [Fact]
+    public void Cars_that_finished_before_the_player_stand_in_the_order_they_finished_however_far_they_rolled_on()
+    {
+        using var ring = new RingRace(laps: 1);
+        var me = ring.Car(player: true);
+        var first = ring.Car(player: false, slot: 0);
+        var second = ring.Car(player: false, slot: 1);
+        var behind = ring.Car(player: false, slot: 2);
+        var hud = ring.Hud();
+        hud.Initialize();
+        ring.Controller.StartRace();
+        ring.Drive(first, 0, 101);
+        ring.Drive(second, 0, 101 + 30);
+        ring.Drive(behind, 0, 50);
+        Assert.True(second.TrackWayPoint.TotalProgress() > first.TrackWayPoint.TotalProgress());
+
+        ring.Drive(me, 0, 101);
+
+        Assert.True(hud.IsGameOver);
+        Assert.Equal([first, second, me, behind], ring.Controller.AICarManagers);
+        Assert.True(first.TrackWayPoint.EndRaceTime < second.TrackWayPoint.EndRaceTime);
+        Assert.True(second.TrackWayPoint.EndRaceTime < me.TrackWayPoint.EndRaceTime);
+    }
+
+    [Fact]
     public void The_lap_and_position_texts_follow_the_race()
     {
         using var ring = new RingRace(laps: 3);

@@ -157,7 +157,7 @@ public class TrackLayoutTests
         var (position, rotation) = track.FinishPose(40);
         var (marker, markerRotation) = track.MinimapFinishPose(-1);
 
-        Assert.Equal(track.MainLine[40], position);
+        Assert.Equal(track.MainLine[40] - new Vector3(0f, TrackCatalog.LineHeight, 0f), position);
         var along = Vector3.Normalize(track.MainLine[41] - track.MainLine[40]) with { Y = 0 };
         Assert.True(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, rotation), Vector3.Normalize(along)) > 0.999f);
         Assert.Equal((track.MainLine[0].X, track.HighestRoadY + 10f, track.MainLine[0].Z), (marker.X, marker.Y, marker.Z));

@@ -33,7 +33,7 @@ public sealed class TrackWorldTests : IDisposable
         {
             for (var i = 0; i < line.wayPoints.Count; i++)
             {
-                var p = line.wayPoints[i];
+                var p = line.wayPoints[i] - new Vector3(0f, TrackCatalog.LineHeight, 0f);
                 var where = $"{line.playerName} point {i}";
                 Assert.True(Physics.SphereCast(p + new Vector3(0f, 5f, 0f), 0.3f, -Vector3.UnitY, out var down, 10f, Mask(TrackLayers.Road), QueryTriggerInteraction.Ignore), $"{where}: no road below");
                 Assert.True(MathF.Abs(down.Point.Y - p.Y) <= 0.5f, $"{where}: the road is {down.Point.Y - p.Y:0.00} m off the point");
@@ -51,7 +51,7 @@ public sealed class TrackWorldTests : IDisposable
     public void Barriers_stand_on_both_sides_of_the_main_line_and_are_six_metres_tall(string scene)
     {
         var world = Build(scene);
-        var main = world.TrackData.data[0].wayPoints;
+        var main = world.TrackData.data[0].wayPoints.Select(p => p - new Vector3(0f, TrackCatalog.LineHeight, 0f)).ToList();
         var centre = world.Layout.Centreline;
 
         for (var i = 0; i < main.Count; i += 3)

@@ -12,6 +12,12 @@ public static class TrackCatalog
     public const float PointSpacing = 10f;
     public const float BlendLength = 80f;
 
+    /// <summary>
+    /// How far the driving lines sit above the road: a car is put with its root on a line point, and a resting car's
+    /// root stands 0.75-0.79 m above the road depending on its wheels, so every car starts within 2 cm of its rest.
+    /// </summary>
+    public const float LineHeight = 0.77f;
+
     // Slot k: metres ahead of main point 0 and metres right of the main line. Slot 0 is beside the player, the rest
     // stand in two staggered columns ahead.
     private static readonly (float Ahead, float Right)[] grid = [(3f, 7f), (12f, -4.5f), (20f, 4.5f), (28f, -4.5f), (36f, 4.5f)];
@@ -72,10 +78,10 @@ public static class TrackCatalog
         var forkBranch = layout.fork is null ? null : new ClosedPath(Offset(centreline, s => -split * Bump(s, forkRange, length)));
 
         var trackData = new TrackData { level = info.scene, isFork = layout.fork is not null, Name = info.scene };
-        trackData.data.Add(Line("Main", Spaced(mainBranch, 0f)));
+        trackData.data.Add(Line("Main", Lift(Spaced(mainBranch, 0f))));
         if (forkBranch is not null)
         {
-            trackData.data.Add(Line("Fork", Spaced(forkBranch, 0f)));
+            trackData.data.Add(Line("Fork", Lift(Spaced(forkBranch, 0f))));
         }
 
         var random = new Xoshiro128StarStar(layout.seed);
@@ -90,6 +96,7 @@ public static class TrackCatalog
             (order[i], order[j]) = (order[j], order[i]);
         }
         var slots = new List<Vector3>();
+        var roadMain = Spaced(mainBranch, 0f);
         for (var k = 0; k < grid.Length; k++)
         {
             var (ahead, right) = grid[k];
@@ -98,11 +105,13 @@ public static class TrackCatalog
             var phase = random.Range(0f, MathF.Tau);
             var opponent = OpponentPath(centreline, s => split * Bump(s, forkRange, length), ahead, right, s => offset + 2f * MathF.Sin(MathF.Tau * waves * s / length + phase));
             var points = Spaced(opponent, 0f);
+            Lift(points);
             slots.Add(points[0]);
             trackData.data.Add(Line($"Opponent{k}", points));
         }
 
-        var main = trackData.data[0].wayPoints;
+        // Zones mark the road itself, so they take the main line's road points.
+        var main = roadMain;
         var rows = PickupRowsOf(main.Count, info.scene);
         var step = main.Count / 8;
         var ramps = layout.ramps.Select(r => Zone(main, rows.Count > r.row ? rows[r.row] + step / 2 : 0, r.length, r.height)).ToList();
@@ -174,6 +183,15 @@ public static class TrackCatalog
 
     private static TrackData.Data Line(string name, List<Vector3> points) =>
         new() { playerName = name, maxSpeed = 400f, spawnPoint = points[0], wayPoints = points };
+
+    private static List<Vector3> Lift(List<Vector3> points)
+    {
+        for (var i = 0; i < points.Count; i++)
+        {
+            points[i] += new Vector3(0f, LineHeight, 0f);
+        }
+        return points;
+    }
 
     private static List<Vector3> Spaced(ClosedPath path, float start) =>
         path.Resample(start, Math.Max(2, (int)MathF.Round(path.Length / PointSpacing)));

@@ -59,12 +59,12 @@ public sealed class TrackLayout
 
     public Vector3 BoundsMax { get; init; }
 
-    /// <summary>The finish line's world pose: main point <paramref name="index"/> (point 0 for -1), facing along the line.</summary>
+    /// <summary>The finish line's world pose: on the road under main point <paramref name="index"/> (point 0 for -1), facing along the line.</summary>
     public (Vector3 Position, Quaternion Rotation) FinishPose(int index)
     {
         var line = MainLine;
         var i = index < 0 ? 0 : index % line.Count;
-        return (line[i], FacingAlong(line, i));
+        return (line[i] - new Vector3(0f, TrackCatalog.LineHeight, 0f), FacingAlong(line, i));
     }
 
     /// <summary>The minimap marker's pose: the finish's x, z and heading, 10 m above the highest road point.</summary>
