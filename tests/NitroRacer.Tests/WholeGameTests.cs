@@ -72,6 +72,27 @@ public sealed class WholeGameTests : IDisposable
     }
 
     [Theory]
+    [InlineData("--after 1")]
+    [InlineData("--level 3 --autopilot")]
+    public void A_launch_in_the_same_process_after_another_plays_and_stores_as_a_launch_of_its_own(string before)
+    {
+        // The earlier launch stops at the consent window (time held at 0) or after a race of its own.
+        RunHere(Path.Combine(root, "before"), before.Split(' '));
+        var here = Path.Combine(root, "here");
+        var alone = Path.Combine(root, "alone");
+
+        var inProcess = RunHere(here, "--races", "1");
+        var ownProcess = Run(alone, "--races", "1");
+
+        Assert.Equal(0, inProcess.Code);
+        Assert.Equal(ownProcess.Stdout, inProcess.Stdout);
+        string[] keys = ["PrivacyPolicy", "PRIVACY_POLICY", "CurrentTutorial", "CurrentLevel", "UnlockedLevel", "Cash", "KartData", "LaunchCount"];
+        var (stored, storedAlone) = (Preferences(here), Preferences(alone));
+        Assert.Equal(1, Int(stored, "PrivacyPolicy"));
+        Assert.All(keys, k => Assert.Equal(storedAlone[k]?.ToString(), stored[k]?.ToString()));
+    }
+
+    [Theory]
     [InlineData("0")]
     [InlineData("1001")]
     public void Races_outside_the_range_are_a_usage_error(string races)

@@ -449,5 +449,5 @@ public sealed class GameLoading : Component
         }
     }
 
-    private Transform? Child(params int[] path) => GameUi.ChildPath(Transform, path);
+    private Transform? Child(params ReadOnlySpan<int> path) => GameUi.ChildPath(Transform, path);
 }

@@ -385,5 +385,5 @@ public sealed class GameOver : Component, IRewardCardScreen
         }
     }
 
-    private Transform? ChildPath(params int[] path) => GameUi.ChildPath(Transform, path);
+    private Transform? ChildPath(params ReadOnlySpan<int> path) => GameUi.ChildPath(Transform, path);
 }

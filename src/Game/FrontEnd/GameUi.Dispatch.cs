@@ -457,7 +457,7 @@ public sealed partial class GameUi
         }
     }
 
-    internal static Transform? ChildPath(Transform root, params int[] indices)
+    internal static Transform? ChildPath(Transform root, params ReadOnlySpan<int> indices)
     {
         var at = root;
         foreach (var i in indices)

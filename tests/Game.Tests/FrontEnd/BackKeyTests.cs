@@ -1,4 +1,3 @@
-using System.Numerics;
 using NitroRacer.Engine;
 
 namespace NitroRacer.Game.Tests;
@@ -118,39 +117,49 @@ public sealed class BackKeyTests
                 break;
         }
         game.Seconds(0.5);
-        var start = UiEventSystem.SelectedObject?.Get<Selectable>();
-        Assert.NotNull(start);
 
-        var reached = new HashSet<Selectable> { start };
-        var queue = new Queue<Selectable>(reached);
-        while (queue.TryDequeue(out var at))
-        {
-            foreach (var direction in new[] { Vector2.UnitX, -Vector2.UnitX, Vector2.UnitY, -Vector2.UnitY })
-            {
-                if (at.FindSelectable(direction) is { } next && reached.Add(next))
-                {
-                    queue.Enqueue(next);
-                }
-            }
-        }
-        var open = ui.ScreenPanels[screen];
-        var expected = Selectable.AllEnabled
-            .Where(s => s.Interactable && s.Navigation.Mode != NavigationMode.None && s.SceneObject.IsActiveInHierarchy)
-            .ToHashSet();
-        Assert.All(reached, s => Assert.Contains(open, p => Under(s.Transform, p.Transform)));
-        Assert.Equal(expected.OrderBy(s => s.Name), reached.OrderBy(s => s.Name));
+        FocusWalk.AssertReachesOnly(ui.ScreenPanels[screen]);
     }
 
-    private static bool Under(Transform t, Transform root)
+    [Theory]
+    [InlineData("preview")]
+    [InlineData("privacy")]
+    [InlineData("how to play")]
+    [InlineData("boost")]
+    public void The_keyboard_stays_inside_the_preview_the_windows_and_the_boost_panel(string screen)
     {
-        for (var at = t; at is not null; at = at.Parent)
+        using var game = new FrontEndHost(MenuScene.Name, beforeStart: () => PlayerData.UnlockedLevel = 12);
+        game.Frames(2);
+        var ui = GameUi.instance!;
+        switch (screen)
         {
-            if (at == root)
-            {
-                return true;
-            }
+            case "preview":
+                ui.OnClick("Camera");
+                break;
+            case "privacy":
+                ui.OnClick("Setting");
+                ui.OnClick("PrivacyPolicy");
+                break;
+            case "how to play":
+                ui.OnClick("Setting");
+                ui.OnClick("Tutorial_SciFi");
+                break;
+            case "boost":
+                ui.OnClick("Next");
+                game.Seconds(0.5);
+                FrontEndHost.Click(FrontEndHost.Find("MenuCanvas/LevelPanel/Body/Side/SciFi"));
+                break;
         }
-        return false;
+        game.Seconds(0.5);
+
+        var open = screen switch
+        {
+            "privacy" => SceneObject.FindFirst<PrivacyPolicy>()!.SceneObject,
+            "how to play" => SceneObject.FindFirst<TutorialScreen>()!.SceneObject,
+            "boost" => ui.Transform.GetChild(5).SceneObject,
+            _ => ui.Transform.GetChild(3).SceneObject,
+        };
+        FocusWalk.AssertReachesOnly(open);
     }
 
     private static void Press(FrontEndHost game, bool pad)

@@ -116,5 +116,97 @@ public sealed class DownloadTests : IDisposable
         game.RunUntil(() => Scenes.Active.Name == scene, 2000);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Retry_on_the_race_canvas_waits_five_real_seconds_offline_and_retries_at_once_online(bool online)
+    {
+        using var game = new FrontEndHost(FrontEndHost.FixtureScene, probeUrl: online ? probe.Url : null, beforeStart: () => PlayerData.CurrentTutorial = 7);
+        if (online)
+        {
+            game.Host.RunUntil(() => InternetConnectivity.IsConnected, 100_000, TimeSpan.FromSeconds(10));
+        }
+        var ui = RaceCanvasFixture.Build();
+        game.Frames(2);
+        var handle = new FakeGroupHandle("Track12");
+        var loading = ui.Transform.GetChild(4).SceneObject.Get<GameLoading>()!;
+        loading.LoadLevel("Track1", GameUi.GameScr.GameStartScr);
+        game.Frames(2);
+        if (online)
+        {
+            handle.Fail();
+            game.Frames(2);
+        }
+        Assert.True(loading.IsNoInternetShown);
+        var downloads = handle.Downloads;
+        // A paused race stops scaled time; the wait runs on real time.
+        Clock.TimeScale = 0f;
+
+        FrontEndHost.Click(ui.retry!.SceneObject);
+        game.Frames(1);
+
+        if (online)
+        {
+            Assert.False(ui.pleaseWaitIcon!.IsActiveSelf);
+            Assert.Equal(downloads + 1, handle.Downloads);
+            return;
+        }
+        Assert.True(ui.pleaseWaitIcon!.IsActiveSelf);
+        Assert.False(ui.retry.Interactable);
+        game.Seconds(4.8);
+        Assert.True(ui.pleaseWaitIcon.IsActiveSelf);
+        game.Seconds(0.4);
+        Assert.False(ui.pleaseWaitIcon.IsActiveSelf);
+        Assert.True(ui.retry.Interactable);
+        Assert.True(loading.IsNoInternetShown);
+        Assert.Equal(downloads, handle.Downloads);
+    }
+
+    [Fact]
+    public void A_built_in_scene_follows_its_own_build_and_activates_once_the_bar_passes_85()
+    {
+        const string scene = "Test/BuiltInSteps";
+        if (!Scenes.IsRegistered(scene))
+        {
+            Scenes.Register(scene, new SteppedScene());
+        }
+        using var game = new FrontEndHost(MenuScene.Name, beforeStart: () =>
+        {
+            ResourceStore.Register("Sdk/CVXManager", new TextResource("""{"connectivity":{"probeUrl":""},"modules":["CoreConfig","RemoteContent"]}"""));
+            ResourceStore.Register("Sdk/RemoteContent", new TextResource($$"""{"type":"RemoteContent","InBuiltScenes":["{{scene}}"]}"""));
+        });
+        game.Frames(3);
+        Assert.True(RemoteContent_Core.IsInBuiltScene(scene));
+        var loading = Loading();
+        loading.LoadLevel(scene, GameUi.GameScr.GameStartScr);
+        var shown = new List<float>();
+        for (var frame = 0; frame < 200 && Scenes.Active.Name != scene; frame++)
+        {
+            shown.Add(loading._progress);
+            game.Frames(1);
+        }
+
+        Assert.Equal(scene, Scenes.Active.Name);
+        Assert.Equal(1, game.Count("Load In Built Scene"));
+        Assert.Equal(0, game.Count("Load Content Scene"));
+        // The bar reads the build's own progress (a content load would start at 60) up to the engine's hold.
+        Assert.Contains(shown, p => p is > 7f and < 60f);
+        Assert.Equal(shown.Order(), shown);
+        Assert.InRange(shown[^1], 85f, 90f);
+    }
+
+    /// <summary>A scene built in ten reported steps, so its load rises through the bar.</summary>
+    private sealed class SteppedScene : ISceneBuilder
+    {
+        public IEnumerable<float> Build(Scene scene)
+        {
+            GameBoot.Boot();
+            for (var step = 1; step <= 10; step++)
+            {
+                yield return step / 10f;
+            }
+        }
+    }
+
     private static GameLoading Loading() => GameUi.instance!.Transform.GetChild(9).SceneObject.Get<GameLoading>()!;
 }

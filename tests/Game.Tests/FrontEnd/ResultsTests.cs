@@ -1,3 +1,4 @@
+using System.Globalization;
 using NitroRacer.Engine;
 
 namespace NitroRacer.Game.Tests;
@@ -50,6 +51,14 @@ public sealed class ResultsTests
         Assert.Equal(won ? 1 : 0, events.Named("level_completed").Count());
         Assert.Contains($"rank={rank}", events.Named("level_failed").Single(), StringComparison.Ordinal);
         Assert.Contains("type=" + mode, events.Named("level_failed").Single(), StringComparison.Ordinal);
+
+        // On screen: the earned stars and no others, and the rank.
+        ui.OnClick("Comp Race");
+        game.Frames(2);
+        var header = results.Transform.GetChild(0);
+        var starSlots = header.GetChild(1);
+        Assert.Equal(stars, Enumerable.Range(0, starSlots.ChildCount).Count(i => starSlots.GetChild(i).SceneObject.IsActiveSelf));
+        Assert.Equal(rank.ToString(CultureInfo.InvariantCulture), header.GetChild(0).GetChild(0).SceneObject.Get<Text>()!.Value);
     }
 
     [Fact]

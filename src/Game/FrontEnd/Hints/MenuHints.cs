@@ -29,7 +29,7 @@ public static class MenuHints
         var root = FrontEndStyle.Node(menuPanel, "Hints", UiRect.Fill());
         var hints = root.SceneObject.Add<UiTutorial>();
         hints.playButton = playButton;
-        hints.selectCar = Callout(root, "SelectCar", SelectCarText, UiRect.At(new Vector2(0.5f, 0f), new Vector2(0f, 300f), CalloutSize));
+        hints.selectCar = Callout(root, "SelectCar", SelectCarText, UiRect.At(new Vector2(0.5f, 0f), new Vector2(0f, 245f), CalloutSize));
         hints.unlockCar = Callout(root, "UnlockCar", UnlockCarText, UiRect.At(new Vector2(0.5f, 1f), new Vector2(0f, -200f), CalloutSize));
         hints.play = Callout(root, "Play", PlayText, UiRect.At(new Vector2(1f, 0f), new Vector2(-60f, 200f), CalloutSize));
         var level = Callout(root, "Level", LevelText, UiRect.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CalloutSize.X, 400f)));

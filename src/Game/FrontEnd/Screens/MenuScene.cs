@@ -99,6 +99,13 @@ public static class MenuScene
     {
         var stage = ResourceStore.Get<Template>(ShowroomStage.TemplateName)?.Instantiate() ?? new SceneObject("Showroom");
         var turntable = stage.Transform.Find(ShowroomStage.MountPath) ?? stage.Transform;
+        // The camera starts where the preview returns it to; the stage stands back from it and the camera aims
+        // at the car's middle rather than its wheels, so the whole car shows between the title and the bottom
+        // bar, and between the arrows on a 4:3 screen too.
+        stage.Transform.Position = new Vector3(1.5f, 0f, 0f);
+        var aim = new SceneObject("CameraAim");
+        aim.Transform.SetParent(stage.Transform, worldPositionStays: false);
+        aim.Transform.Position = turntable.Position + new Vector3(0f, 0.6f, 0f);
         var eye = new SceneObject("Main Camera");
         eye.Transform.Position = new Vector3(-6.22f, 2f, 0f);
         var camera = eye.Add<Camera>();
@@ -107,7 +114,7 @@ public static class MenuScene
         camera.ClearMode = CameraClearMode.SolidColor;
         camera.BackgroundColor = UiBuild.Navy;
         var orbit = eye.Add<TouchOrbit>();
-        orbit.target = turntable;
+        orbit.target = aim.Transform;
         orbit.distance = 8f;
         return turntable;
     }
