@@ -56,6 +56,7 @@ public static class GameBoot
         ResourceStore.Register(AudioManager.TemplateName, new Template(AudioManager.TemplateName, AudioManager.Build));
         GameDataLoader.RegisterDifficulty();
         GameAudio.Register();
+        GameAudio.StartSynthesis();
         UiArt.Register();
         RaceResources.Register();
         CarTemplates.Register();

@@ -10,6 +10,8 @@ public sealed class ClipTests
     [MemberData(nameof(Names))]
     public void Every_clip_is_repeatable_loud_enough_and_never_clips(string name)
     {
+        // Boot renders the clips on worker threads; what they hand over must equal a rendering on this thread.
+        GameAudio.StartSynthesis();
         var clip = GameAudio.Get(name)!;
         var samples = clip.GetSamples();
 

@@ -63,6 +63,7 @@ public static class GameAudio
 
     private static readonly object gate = new();
     private static readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Task<AudioClip?>> rendering = new(StringComparer.Ordinal);
 
     /// <summary>Every clip name, music first.</summary>
     public static IReadOnlyList<string> Names { get; } = [.. styles.Select(s => s.Name), .. effects.Keys];
@@ -76,21 +77,42 @@ public static class GameAudio
     /// <summary>The clip of that name, built on first use; null for an unknown name.</summary>
     public static AudioClip? Get(string name)
     {
+        Task<AudioClip?>? running;
         lock (gate)
         {
             if (clips.TryGetValue(name, out var clip))
             {
                 return clip;
             }
+            running = rendering.GetValueOrDefault(name);
         }
-        var built = Synthesise(name);
+        var built = running is not null ? running.GetAwaiter().GetResult() : Synthesise(name);
         if (built is null)
         {
             return null;
         }
         lock (gate)
         {
+            rendering.Remove(name);
             return clips.TryAdd(name, built) ? built : clips[name];
+        }
+    }
+
+    /// <summary>
+    /// Renders every clip not built yet on worker threads. Boot would otherwise spend about a second composing the
+    /// music on the main thread; each clip is a pure function of its name, so the result is the same either way.
+    /// </summary>
+    public static void StartSynthesis()
+    {
+        lock (gate)
+        {
+            foreach (var name in Names)
+            {
+                if (!clips.ContainsKey(name) && !rendering.ContainsKey(name))
+                {
+                    rendering[name] = Task.Run(() => Synthesise(name));
+                }
+            }
         }
     }
 
