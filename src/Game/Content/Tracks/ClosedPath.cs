@@ -93,17 +93,18 @@ public sealed class ClosedPath
     public float FlatDistance(Vector3 p)
     {
         var flat = new Vector2(p.X, p.Z);
-        var best = float.MaxValue;
-        for (var i = 0; i < points.Length; i++)
+        var bestSquared = float.MaxValue;
+        var a = new Vector2(points[^1].X, points[^1].Z);
+        foreach (var next in points)
         {
-            var a = new Vector2(points[i].X, points[i].Z);
-            var b = new Vector2(points[(i + 1) % points.Length].X, points[(i + 1) % points.Length].Z);
+            var b = new Vector2(next.X, next.Z);
             var ab = b - a;
             var lengthSquared = ab.LengthSquared();
             var t = lengthSquared > 0f ? Math.Clamp(Vector2.Dot(flat - a, ab) / lengthSquared, 0f, 1f) : 0f;
-            best = MathF.Min(best, Vector2.Distance(flat, a + ab * t));
+            bestSquared = MathF.Min(bestSquared, Vector2.DistanceSquared(flat, a + ab * t));
+            a = b;
         }
-        return best;
+        return MathF.Sqrt(bestSquared);
     }
 
     /// <summary><paramref name="count"/> points evenly spaced by arc length, the first at <paramref name="start"/>.</summary>
