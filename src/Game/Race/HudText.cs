@@ -29,26 +29,23 @@ public sealed class HudText
     public StringBuilder Begin() => Builder.Clear();
 
     /// <summary>Appends <paramref name="value"/> in <paramref name="format"/> ("D2": at least two digits) without allocating.</summary>
-    public static StringBuilder AppendNumber(StringBuilder builder, int value, string? format = null)
-    {
-        ArgumentNullException.ThrowIfNull(builder);
-        Span<char> digits = stackalloc char[16];
-        return value.TryFormat(digits, out var written, format, CultureInfo.InvariantCulture)
-            ? builder.Append(digits[..written])
-            : builder.Append(value.ToString(format, CultureInfo.InvariantCulture));
-    }
+    public static StringBuilder AppendNumber(StringBuilder builder, int value, string? format = null) =>
+        AppendFormatted(builder, value, format);
 
     /// <summary>
     /// Appends <paramref name="value"/> as "F0" formats it. Interpolated appends box their values on the way to the
     /// formatter until the runtime optimises them, and a float's always, so the HUD formats through these.
     /// </summary>
-    public static StringBuilder AppendWhole(StringBuilder builder, float value)
+    public static StringBuilder AppendWhole(StringBuilder builder, float value) => AppendFormatted(builder, value, "F0");
+
+    private static StringBuilder AppendFormatted<T>(StringBuilder builder, T value, string? format)
+        where T : struct, ISpanFormattable
     {
         ArgumentNullException.ThrowIfNull(builder);
         Span<char> digits = stackalloc char[48];
-        return value.TryFormat(digits, out var written, "F0", CultureInfo.InvariantCulture)
+        return value.TryFormat(digits, out var written, format, CultureInfo.InvariantCulture)
             ? builder.Append(digits[..written])
-            : builder.Append(value.ToString("F0", CultureInfo.InvariantCulture));
+            : builder.Append(value.ToString(format, CultureInfo.InvariantCulture));
     }
 
     /// <summary>Hands the built value to the element when it changed; true when it did.</summary>

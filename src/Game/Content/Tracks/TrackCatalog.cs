@@ -78,7 +78,9 @@ public static class TrackCatalog
         var forkBranch = layout.fork is null ? null : new ClosedPath(Offset(centreline, s => -split * Bump(s, forkRange, length)));
 
         var trackData = new TrackData { level = info.scene, isFork = layout.fork is not null, Name = info.scene };
-        trackData.data.Add(Line("Main", Lift(Spaced(mainBranch, 0f))));
+        // Zones mark the road itself, so they take the main line's road points; the line rides above them.
+        var main = Spaced(mainBranch, 0f);
+        trackData.data.Add(Line("Main", Lift([.. main])));
         if (forkBranch is not null)
         {
             trackData.data.Add(Line("Fork", Lift(Spaced(forkBranch, 0f))));
@@ -96,7 +98,6 @@ public static class TrackCatalog
             (order[i], order[j]) = (order[j], order[i]);
         }
         var slots = new List<Vector3>();
-        var roadMain = Spaced(mainBranch, 0f);
         for (var k = 0; k < grid.Length; k++)
         {
             var (ahead, right) = grid[k];
@@ -110,8 +111,6 @@ public static class TrackCatalog
             trackData.data.Add(Line($"Opponent{k}", points));
         }
 
-        // Zones mark the road itself, so they take the main line's road points.
-        var main = roadMain;
         var rows = PickupRowsOf(main.Count, info.scene);
         var step = main.Count / 8;
         var ramps = layout.ramps.Select(r => Zone(main, rows.Count > r.row ? rows[r.row] + step / 2 : 0, r.length, r.height)).ToList();
