@@ -50,7 +50,9 @@ internal static class World
                     component.Register();
                 }
             }
-            PendingStarts.RemoveAll(static c => c.IsDestroyed || c.HasStarted);
+            // A component disabled before its Start leaves the list: enabling it again puts it back, so an inactive
+            // panel is not walked every frame for as long as it stays hidden.
+            PendingStarts.RemoveAll(static c => c.IsDestroyed || c.HasStarted || !c.IsLiveEnabled);
         }
         StartBuffer.Clear();
     }

@@ -23,18 +23,20 @@ internal sealed class LayerBroadPhaseFilter : IBroadPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        var a = world.ColliderOf(proxyA);
-        var b = world.ColliderOf(proxyB);
-        if (a is not null && b is not null && !world.ShouldCollide(a, b))
-        {
-            return false;
-        }
-        return proxyA switch
+        // The plane test goes first: it drops most pairs around a car, and a pair it drops goes whatever the layers say.
+        var reachable = proxyA switch
         {
             TriangleShape ta when proxyB is RigidBodyShape sb and not TriangleShape => CanReach(sb, ta, world.StepLength),
             RigidBodyShape sa and not TriangleShape when proxyB is TriangleShape tb => CanReach(sa, tb, world.StepLength),
             _ => true,
         };
+        if (!reachable)
+        {
+            return false;
+        }
+        var a = world.ColliderOf(proxyA);
+        var b = world.ColliderOf(proxyB);
+        return a is null || b is null || world.ShouldCollide(a, b);
     }
 
     /// <summary>
@@ -45,18 +47,15 @@ internal sealed class LayerBroadPhaseFilter : IBroadPhaseFilter
     /// </summary>
     private static bool CanReach(RigidBodyShape shape, TriangleShape triangle, float dt)
     {
-        if (triangle.RigidBody is not { MotionType: MotionType.Static } || shape.RigidBody is not { } body)
+        if (triangle.RigidBody is not { MotionType: MotionType.Static } ground || shape.RigidBody is not { } body)
         {
             return true;
         }
-        triangle.GetWorldVertices(out var a, out var b, out var c);
-        var n = JVector.Cross(b - a, c - a);
-        var length = n.Length();
-        if (!(length > 1e-12f))
-        {
-            return true;
-        }
-        n *= 1f / length;
+        // The mesh keeps each triangle's unit normal, which saves a cross product and a root per pair.
+        ref readonly var corners = ref triangle.Mesh.Indices[triangle.Index];
+        ref var placed = ref ground.Data;
+        var n = JVector.Transform(corners.Normal, placed.Orientation);
+        var a = JVector.Transform(triangle.Mesh.Vertices[corners.IndexA], placed.Orientation) + placed.Position;
         ref var data = ref body.Data;
         var box = shape.WorldBoundingBox;
         var extent = JVector.Max(JVector.Abs(box.Min - data.Position), JVector.Abs(box.Max - data.Position)).Length();

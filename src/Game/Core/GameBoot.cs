@@ -56,7 +56,11 @@ public static class GameBoot
         ResourceStore.Register(AudioManager.TemplateName, new Template(AudioManager.TemplateName, AudioManager.Build));
         GameDataLoader.RegisterDifficulty();
         GameAudio.Register();
-        GameAudio.StartSynthesis();
+        // Rendered ahead only for a sound device: without one nothing ever reads the samples.
+        if (AudioMixer.Output is not null)
+        {
+            GameAudio.StartSynthesis();
+        }
         UiArt.Register();
         RaceResources.Register();
         CarTemplates.Register();

@@ -269,6 +269,45 @@ public sealed class AudioTests : IDisposable
         Assert.ThrowsAny<ArgumentException>(() => AudioClip.FromSamples("bad", new float[3], channels, rate));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADeferredClipRendersOnceAndOnlyWhenMixed(bool mixed)
+    {
+        var ring = mixed ? AudioMixer.OpenOutput() : null;
+        var renders = 0;
+        var clip = AudioClip.Deferred("later", 1, 44_100, 44_100, () =>
+        {
+            renders++;
+            return Enumerable.Repeat(0.5f, 44_100).ToArray();
+        });
+        var source = NewSource();
+        source.Clip = clip;
+        source.Play();
+        host.RunFrames(3);
+
+        // Positions advance from the length alone; only a sound device reads the samples.
+        AssertTime(source, 3, playing: true);
+        Assert.Equal(mixed ? 1 : 0, renders);
+        Assert.Equal(mixed, clip.IsRendered);
+        if (ring is not null)
+        {
+            Assert.Contains(Drain(ring), s => s > 0f);
+        }
+        Assert.Equal(0.5f, clip.GetSamples()[^1]);
+        Assert.Equal(1, renders);
+    }
+
+    [Fact]
+    public void ADeferredClipOfAnotherLengthIsRefusedWhenRendered()
+    {
+        var clip = AudioClip.Deferred("short", 2, 44_100, 10, () => new float[10]);
+
+        Assert.Equal(10, clip.FrameCount);
+        Assert.Throws<InvalidOperationException>(() => clip.GetSamples());
+        Assert.ThrowsAny<ArgumentException>(() => AudioClip.Deferred("none", 1, 44_100, 0, () => []));
+    }
+
     private static (float Time, bool Playing) RunOddFrames(bool mixed, bool loop, float pitch, int rate)
     {
         using var host = NewHost(1.0 / 60.0);

@@ -46,6 +46,21 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void HiddenBeforeStartStartsOnceWhenShownAgain()
+    {
+        var obj = new SceneObject("a");
+        Add(obj);
+        obj.SetActive(false);
+        host.RunFrames(3);
+        obj.SetActive(true);
+        obj.SetActive(false);
+        obj.SetActive(true);
+        host.RunFrames(2);
+        Assert.Equal(1, journal.Count(e => e == "r.Start"));
+        Assert.True(journal.IndexOf("r.Start") < journal.IndexOf("r.Update"));
+    }
+
+    [Fact]
     public void DisabledComponentStillWakes()
     {
         var obj = new SceneObject("a");

@@ -63,7 +63,7 @@ public static class GameAudio
 
     private static readonly object gate = new();
     private static readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Task<AudioClip?>> rendering = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Task<float[]?>> rendering = new(StringComparer.Ordinal);
 
     /// <summary>Every clip name, music first.</summary>
     public static IReadOnlyList<string> Names { get; } = [.. styles.Select(s => s.Name), .. effects.Keys];
@@ -74,27 +74,37 @@ public static class GameAudio
     /// <summary>The pitch range of an engine class ("Small", "Muscle", "Super", "Future"), or null.</summary>
     public static EngineSoundClass? Engine(string engineSound) => EngineSounds.FirstOrDefault(e => e.Name == engineSound);
 
-    /// <summary>The clip of that name, built on first use; null for an unknown name.</summary>
+    /// <summary>
+    /// The clip of that name, built on first use; null for an unknown name. A music loop's length is known before its
+    /// notes, so its clip comes at once and renders when first mixed: a run without sound never waits for it.
+    /// </summary>
     public static AudioClip? Get(string name)
     {
-        Task<AudioClip?>? running;
         lock (gate)
         {
             if (clips.TryGetValue(name, out var clip))
             {
                 return clip;
             }
-            running = rendering.GetValueOrDefault(name);
+            if (Style(name) is { } style)
+            {
+                clip = AudioClip.Deferred(name, 2, Synth.Rate, MusicComposer.FrameCount(style), () => Samples(name)!);
+                clips.Add(name, clip);
+                return clip;
+            }
         }
-        var built = running is not null ? running.GetAwaiter().GetResult() : Synthesise(name);
-        if (built is null)
+        if (Samples(name) is not { } samples)
         {
             return null;
         }
         lock (gate)
         {
-            rendering.Remove(name);
-            return clips.TryAdd(name, built) ? built : clips[name];
+            if (!clips.TryGetValue(name, out var clip))
+            {
+                clip = AudioClip.FromSamples(name, samples, 1, Synth.Rate);
+                clips.Add(name, clip);
+            }
+            return clip;
         }
     }
 
@@ -108,9 +118,9 @@ public static class GameAudio
         {
             foreach (var name in Names)
             {
-                if (!clips.ContainsKey(name) && !rendering.ContainsKey(name))
+                if (!rendering.ContainsKey(name) && !(clips.TryGetValue(name, out var clip) && clip.IsRendered))
                 {
-                    rendering[name] = Task.Run(() => Synthesise(name));
+                    rendering[name] = Task.Run(() => Render(name));
                 }
             }
         }
@@ -126,12 +136,27 @@ public static class GameAudio
     }
 
     /// <summary>A fresh clip of that name, not cached; null for an unknown name.</summary>
-    internal static AudioClip? Synthesise(string name)
+    internal static AudioClip? Synthesise(string name) =>
+        Render(name) is { } samples ? AudioClip.FromSamples(name, samples, Style(name) is null ? 1 : 2, Synth.Rate) : null;
+
+    private static MusicStyle? Style(string name) => Array.Find(styles, s => s.Name == name);
+
+    /// <summary>The samples of a clip: from its worker when one was started, else rendered on this thread.</summary>
+    private static float[]? Samples(string name)
     {
-        if (Array.Find(styles, s => s.Name == name) is { } style)
+        Task<float[]?>? running;
+        lock (gate)
         {
-            return AudioClip.FromSamples(name, MusicComposer.Render(style), 2, Synth.Rate);
+            running = rendering.GetValueOrDefault(name);
         }
-        return effects.TryGetValue(name, out var effect) ? AudioClip.FromSamples(name, effect(), 1, Synth.Rate) : null;
+        var samples = running is not null ? running.GetAwaiter().GetResult() : Render(name);
+        lock (gate)
+        {
+            rendering.Remove(name);
+        }
+        return samples;
     }
+
+    private static float[]? Render(string name) =>
+        Style(name) is { } style ? MusicComposer.Render(style) : effects.TryGetValue(name, out var effect) ? effect() : null;
 }

@@ -25,10 +25,13 @@ internal static class MusicComposer
         [1, 0, 1, 0, 1, 1, 0, 0],
     ];
 
+    /// <summary>Stereo frames in the loop of <paramref name="style"/>: a whole number of bars.</summary>
+    public static int FrameCount(MusicStyle style) => (int)Math.Round(style.Bars * 4 * 60.0 / style.Bpm * Synth.Rate);
+
     public static float[] Render(MusicStyle style)
     {
         var beats = style.Bars * 4;
-        var frames = (int)Math.Round(beats * 60.0 / style.Bpm * Synth.Rate);
+        var frames = FrameCount(style);
         var beat = frames / (double)beats;
         var buffer = new float[frames * 2];
         var random = new Xoshiro128StarStar(style.Seed);
