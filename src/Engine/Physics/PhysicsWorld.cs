@@ -17,6 +17,8 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     private const float SleepSpeed = 0.05f;
     private const int MaxContactsPerEvent = 16;
     private const float ContactMargin = 0.03f;
+    // Up to this many shapes on the larger side, a still-touching test compares boxes directly.
+    private const int DirectKeepShapes = 16;
     // A slot counts when it is valid now or was used in the last solve (bits 4–7): a landing contact can
     // break in the very step the solver used it.
     private const uint Slot0 = ContactData.MaskContact0 | (ContactData.MaskContact0 << 4);
@@ -31,6 +33,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     private readonly List<BodyHost> hosts = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     private readonly List<RigidBodyShape> shapeBuffer = new();
+    private readonly List<IDynamicTreeProxy> nearBuffer = new(64);
     private readonly PairTracker triggerPairs = new();
     private readonly PairTracker collisionPairs = new();
     private readonly Dictionary<long, float> enterImpulses = new(256);
@@ -337,6 +340,32 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
             return false;
         }
         hit = new RaycastHit(point, n, lambda, collider, collider.AttachedRigidbody);
+        return true;
+    }
+
+    /// <summary>
+    /// Sets an awake dynamic body's velocity between steps. Jitter2's setter takes the body's tree leaf out and puts it
+    /// back at once, pairs and all, which costs microseconds with continuous collision on; while the newly swept box
+    /// still lies inside the leaf's expanded box, refitting the box alone leaves the same pairs for the next step.
+    /// False when the body needs the full setter.
+    /// </summary>
+    internal bool TrySetVelocity(BodyHost host, Vector3 velocity)
+    {
+        var body = host.Body;
+        if (disposed || !(StepLength > 0f) || !body.IsActive || body.MotionType != MotionType.Dynamic)
+        {
+            return false;
+        }
+        body.Data.Velocity = velocity;
+        var tree = world.DynamicTree;
+        foreach (var shape in body.Shapes)
+        {
+            shape.UpdateWorldBoundingBox(StepLength);
+            if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox))
+            {
+                tree.Update(shape, StepLength);
+            }
+        }
         return true;
     }
 
@@ -853,20 +882,36 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         {
             return false;
         }
-        foreach (var sa in a.Shapes)
+        var (few, many) = a.Shapes.Count <= b.Shapes.Count ? (a, b) : (b, a);
+        foreach (var shape in few.Shapes)
         {
-            var boxA = sa.WorldBoundingBox;
-            foreach (var sb in b.Shapes)
+            var box = shape.WorldBoundingBox;
+            box.Min -= new JVector(ContactMargin);
+            box.Max += new JVector(ContactMargin);
+            if (many.Shapes.Count <= DirectKeepShapes)
             {
-                var boxB = sb.WorldBoundingBox;
-                if (boxA.Min.X - ContactMargin <= boxB.Max.X && boxB.Min.X - ContactMargin <= boxA.Max.X
-                    && boxA.Min.Y - ContactMargin <= boxB.Max.Y && boxB.Min.Y - ContactMargin <= boxA.Max.Y
-                    && boxA.Min.Z - ContactMargin <= boxB.Max.Z && boxB.Min.Z - ContactMargin <= boxA.Max.Z)
+                foreach (var other in many.Shapes)
                 {
+                    if (!JBoundingBox.Disjoint(box, other.WorldBoundingBox))
+                    {
+                        return true;
+                    }
+                }
+                continue;
+            }
+            // A road holds thousands of triangles: the tree finds the few beside the shape.
+            nearBuffer.Clear();
+            world.DynamicTree.Query(nearBuffer, box);
+            foreach (var proxy in nearBuffer)
+            {
+                if (proxy is RigidBodyShape near && ReferenceEquals(ColliderOf(near), many))
+                {
+                    nearBuffer.Clear();
                     return true;
                 }
             }
         }
+        nearBuffer.Clear();
         return false;
     }
 

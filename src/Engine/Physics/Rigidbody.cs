@@ -123,7 +123,10 @@ public sealed class Rigidbody : Component
             {
                 return;
             }
-            Host.Body.Velocity = value;
+            if (PhysicsWorld.Current?.TrySetVelocity(Host, value) != true)
+            {
+                Host.Body.Velocity = value;
+            }
             Host.Body.SetActivationState(true);
         }
     }

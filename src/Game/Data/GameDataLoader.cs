@@ -78,17 +78,21 @@ public static class GameDataLoader
         return new GameData { Levels = levels, Cars = cars, Difficulty = difficulty, Tracks = tracks };
     }
 
-    private static Dictionary<string, TrackLayout> LoadTracks(GameDataValidator v, IReadOnlyDictionary<string, string?> files)
+    private static Dictionary<string, TrackLayout> LoadTracks(GameDataValidator outer, IReadOnlyDictionary<string, string?> files)
     {
         var result = new Dictionary<string, TrackLayout>(StringComparer.Ordinal);
-        var list = v.RootList(TracksName, v.ParseRoot(TracksName, files.GetValueOrDefault(TracksName)), "tracks");
+        var list = outer.RootList(TracksName, outer.ParseRoot(TracksName, files.GetValueOrDefault(TracksName)), "tracks");
         if (list is null)
         {
             return result;
         }
         var seen = new bool[TrackTable.TrackCount];
+        var checks = new List<TrackCheck>(list.Count);
         for (var i = 0; i < list.Count; i++)
         {
+            var check = new TrackCheck();
+            checks.Add(check);
+            var v = check.Problems;
             var entry = $"entry {i}";
             if (list[i] is not JObject obj)
             {
@@ -137,32 +141,66 @@ public static class GameDataLoader
             {
                 continue;
             }
-            var layoutFile = "layouts/" + info.layout + ".json";
-            var layout = LoadLayout(v, layoutFile, files.GetValueOrDefault(layoutFile));
-            if (layout is null)
+            check.Entry = entry;
+            check.Info = info;
+        }
+        // Each layout is parsed, built and checked on its own, in parallel; problems are reported in entry order,
+        // so the list reads the same as a check one track at a time.
+        Parallel.ForEach(checks, check => check.Build(files));
+        foreach (var check in checks)
+        {
+            outer.AddFrom(check.Problems);
+            if (check.Built is { } built)
             {
-                continue;
+                result[built.Info.scene] = built;
             }
-            if (info.start >= layout.points.Length)
-            {
-                v.Add(TracksName, entry, "start", $"{info.start} is not a control point of {layoutFile}");
-                continue;
-            }
-            var built = TrackCatalog.Build(info, layout);
-            foreach (var problem in TrackRules.Check(built))
-            {
-                v.Add(layoutFile, info.scene, "geometry", problem);
-            }
-            result[info.scene] = built;
         }
         for (var id = 0; id < seen.Length; id++)
         {
             if (!seen[id])
             {
-                v.Add(TracksName, $"track {id}", "id", "missing track");
+                outer.Add(TracksName, $"track {id}", "id", "missing track");
             }
         }
         return result;
+    }
+
+    /// <summary>One entry of the track list: its own problems, and the layout it names once built.</summary>
+    private sealed class TrackCheck
+    {
+        public GameDataValidator Problems { get; } = new();
+
+        public string Entry { get; set; } = string.Empty;
+
+        /// <summary>Set once the entry itself is sound; its layout is then loaded.</summary>
+        public TrackInfo? Info { get; set; }
+
+        public TrackLayout? Built { get; private set; }
+
+        public void Build(IReadOnlyDictionary<string, string?> files)
+        {
+            if (Info is not { } info)
+            {
+                return;
+            }
+            var layoutFile = "layouts/" + info.layout + ".json";
+            var layout = LoadLayout(Problems, layoutFile, files.GetValueOrDefault(layoutFile));
+            if (layout is null)
+            {
+                return;
+            }
+            if (info.start >= layout.points.Length)
+            {
+                Problems.Add(TracksName, Entry, "start", $"{info.start} is not a control point of {layoutFile}");
+                return;
+            }
+            var built = TrackCatalog.Build(info, layout);
+            foreach (var problem in TrackRules.Check(built))
+            {
+                Problems.Add(layoutFile, info.scene, "geometry", problem);
+            }
+            Built = built;
+        }
     }
 
     private static LayoutData? LoadLayout(GameDataValidator v, string file, string? text)

@@ -16,6 +16,9 @@ public sealed partial class GameDataValidator
 
     public void Add(string file, string entry, string field, string message) => problems.Add($"{file} › {entry} › {field}: {message}");
 
+    /// <summary>Takes over the problems another validator found, in their order.</summary>
+    public void AddFrom(GameDataValidator other) => problems.AddRange(other.problems);
+
     /// <summary>"/"-separated segments of letters, digits, "_" and "-": keys may become file names in installed groups.</summary>
     public static bool IsContentKey(string? key) => key is not null && ContentKeyPattern().IsMatch(key);
 

@@ -85,6 +85,26 @@ public class GameDataTests
     }
 
     [Fact]
+    public void Track_faults_are_listed_in_entry_order_whichever_check_finds_them()
+    {
+        // The first fault is found while the layout is built, the second while the entry is read: layouts are
+        // checked in parallel, after every entry, yet the report keeps the order of the list.
+        var files = BuiltInFiles();
+        Edit(files, GameDataLoader.TracksName, root =>
+        {
+            ((JObject)root["tracks"]![1]!)["start"] = 9999;
+            ((JObject)root["tracks"]![3]!)["world"] = "";
+        });
+
+        var e = Assert.Throws<GameDataException>(() => GameDataLoader.Load(files));
+
+        Assert.Collection(
+            e.Problems,
+            p => Assert.StartsWith("tracks.json › track 1 › start: 9999 is not a control point", p),
+            p => Assert.StartsWith("tracks.json › track 3 › world: empty", p));
+    }
+
+    [Fact]
     public void An_index_within_the_main_line_places_the_finish_on_that_point()
     {
         var files = BuiltInFiles();
