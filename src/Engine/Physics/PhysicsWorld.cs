@@ -17,6 +17,8 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     private const float SleepSpeed = 0.05f;
     private const int MaxContactsPerEvent = 16;
     private const float ContactMargin = 0.03f;
+    // Casts up to this long (a wheel's suspension reach) use the grid and the short list; longer ones walk the tree.
+    private const float GridSweepLimit = 16f;
     // Up to this many shapes on the larger side, a still-touching test compares boxes directly.
     private const int DirectKeepShapes = 16;
     // A slot counts when it is valid now or was used in the last solve (bits 4–7): a landing contact can
@@ -56,6 +58,11 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     private float sweepRadius;
     private float sweepLimit;
     private TriangleShape? sweepTriangle;
+    private readonly StaticTriangleGrid meshGrid = new();
+    private readonly List<RigidBodyShape> otherShapes = new();
+    private readonly Func<TriangleShape, bool> admitsTriangle;
+    private bool meshesChanged = true;
+    private bool shapesChanged = true;
     private float sweepTriangleDistance;
     private Vector3 sweepTriangleNormal;
     private bool disposed;
@@ -77,6 +84,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         keepCollision = KeepCollision;
         keepTrigger = IsPairAsleep;
         sweepPre = SweepPre;
+        admitsTriangle = t => Admits(ColliderOf(t));
         sweepPost = SweepPost;
     }
 
@@ -309,7 +317,19 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         sweepLimit = limit;
         sweepTriangle = null;
         sweepTriangleDistance = float.MaxValue;
-        var found = world.DynamicTree.SweepCastSphere(radius, jOrigin, jDirection, limit, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda);
+        bool found;
+        IDynamicTreeProxy? proxy;
+        JVector pointB;
+        JVector normal;
+        float lambda;
+        if (limit <= GridSweepLimit)
+        {
+            found = SweepNearby(radius, jOrigin, jDirection, limit, out proxy, out pointB, out normal, out lambda);
+        }
+        else
+        {
+            found = world.DynamicTree.SweepCastSphere(radius, jOrigin, jDirection, limit, sweepPre, sweepPost, out proxy, out _, out pointB, out normal, out lambda);
+        }
         var triangle = sweepTriangle;
         sweepTriangle = null;
         Vector3 n;
@@ -384,18 +404,100 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     private static bool IsInterpolated(BodyHost host) =>
         host.Owner is { Interpolation: RigidbodyInterpolation.Interpolate, IsKinematic: false };
 
+    /// <summary>
+    /// A short cast's sweep: static mesh triangles from the grid, then every other shape directly, with the tests and
+    /// the choice of the nearest hit that the tree walk makes. The world holds few shapes besides its meshes.
+    /// </summary>
+    private bool SweepNearby(float radius, in JVector origin, in JVector direction, float limit,
+        out IDynamicTreeProxy? proxy, out JVector pointB, out JVector normal, out float lambda)
+    {
+        RefreshNearbyIndex();
+        if (meshGrid.Sweep(sweepOrigin, radius, sweepDirection, limit, admitsTriangle, out var near, out var distance, out var nearNormal))
+        {
+            sweepTriangle = near;
+            sweepTriangleDistance = distance;
+            sweepTriangleNormal = nearNormal;
+        }
+        proxy = null;
+        pointB = default;
+        normal = default;
+        lambda = limit;
+        var end = origin + (direction * limit);
+        var low = JVector.Min(origin, end) - new JVector(radius);
+        var high = JVector.Max(origin, end) + new JVector(radius);
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        foreach (var shape in otherShapes)
+        {
+            var box = shape.WorldBoundingBox;
+            if (box.Min.X > high.X || box.Max.X < low.X || box.Min.Y > high.Y || box.Max.Y < low.Y || box.Min.Z > high.Z || box.Max.Z < low.Z
+                || !SweepPre(shape))
+            {
+                continue;
+            }
+            var result = default(DynamicTree.SweepCastResult);
+            if (!((ISweepTestable)shape).Sweep(sphere, JQuaternion.Identity, origin, direction, out result.PointA, out result.PointB, out result.Normal, out result.Lambda)
+                || result.Lambda > lambda)
+            {
+                continue;
+            }
+            result.Entity = shape;
+            if (!SweepPost(result))
+            {
+                continue;
+            }
+            proxy = shape;
+            pointB = result.PointB;
+            normal = result.Normal;
+            lambda = result.Lambda;
+        }
+        return proxy is not null;
+    }
+
+    /// <summary>Rebuilds the grid after a static mesh changed, and the list of other shapes after any shape did.</summary>
+    private void RefreshNearbyIndex()
+    {
+        if (meshesChanged)
+        {
+            meshesChanged = false;
+            meshGrid.Build(hosts.Where(IsGridHost).SelectMany(h => h.Body.Shapes).OfType<TriangleShape>());
+        }
+        if (shapesChanged)
+        {
+            shapesChanged = false;
+            otherShapes.Clear();
+            foreach (var host in hosts)
+            {
+                var grid = IsGridHost(host);
+                foreach (var shape in host.Body.Shapes)
+                {
+                    if (!grid || shape is not TriangleShape)
+                    {
+                        otherShapes.Add(shape);
+                    }
+                }
+            }
+        }
+    }
+
+    private static bool IsGridHost(BodyHost host) => host.Owner is null && host.Body.MotionType == MotionType.Static;
+
+    /// <summary>Marks the cast indices stale after a host's shapes or a static host's pose changed.</summary>
+    private void ShapesChanged(BodyHost host)
+    {
+        shapesChanged = true;
+        if (IsGridHost(host))
+        {
+            meshesChanged = true;
+        }
+    }
+
+    /// <summary>Liveness, the cast's layer mask and its trigger rule.</summary>
+    private bool Admits(Collider? c) =>
+        c is not null && c.IsLive && !c.IsDestroyed && (sweepMask & (1 << c.SceneObject.Layer)) != 0 && (sweepHitsTriggers || !c.IsTrigger);
+
     private bool SweepPre(IDynamicTreeProxy proxy)
     {
-        var c = ColliderOf(proxy);
-        if (c is null || !c.IsLive || c.IsDestroyed)
-        {
-            return false;
-        }
-        if ((sweepMask & (1 << c.SceneObject.Layer)) == 0)
-        {
-            return false;
-        }
-        if (!sweepHitsTriggers && c.IsTrigger)
+        if (!Admits(ColliderOf(proxy)))
         {
             return false;
         }
@@ -406,7 +508,8 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         // Triangles are swept here in closed form; the tree's general sweep then skips them.
         triangle.GetWorldVertices(out var a, out var b, out var v);
         var limit = MathF.Min(sweepLimit, sweepTriangleDistance);
-        if (SphereTriangleSweep.Sweep(a, b, v, sweepOrigin, sweepRadius, sweepDirection, limit, out var distance, out var normal) && distance < sweepTriangleDistance)
+        if (SphereTriangleSweep.Sweep(a, b, v, sweepOrigin, sweepRadius, sweepDirection, limit, out var distance, out var normal)
+            && (sweepTriangle is null || SphereTriangleSweep.Beats(distance, normal, triangle.ShapeId, sweepTriangleDistance, sweepTriangleNormal, sweepTriangle.ShapeId, sweepDirection)))
         {
             sweepTriangle = triangle;
             sweepTriangleDistance = distance;
@@ -563,6 +666,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
 
     private void RemoveShapes(Collider collider, BodyHost host)
     {
+        ShapesChanged(host);
         foreach (var shape in collider.Shapes)
         {
             shapeOwners.Remove(shape.ShapeId);
@@ -598,6 +702,10 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
                 host.ShapesDirty = true;
             }
             host.Teleport(host.Transform.Position, host.Transform.Rotation);
+            if (IsGridHost(host))
+            {
+                meshesChanged = true;
+            }
         }
         if (host.Owner is null)
         {
@@ -626,6 +734,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     private void Rebuild(BodyHost host)
     {
         host.ShapesDirty = false;
+        ShapesChanged(host);
         var pivot = host.PivotPosition;
         var rotation = host.Rotation;
         foreach (var c in host.Colliders)

@@ -11,6 +11,23 @@ internal static class SphereTriangleSweep
     private const float InsideTolerance = 1e-6f;
 
     /// <summary>
+    /// Whether a touch at <paramref name="distance"/> with <paramref name="normal"/> beats the best so far. A sphere
+    /// resting on the edge two triangles share touches both at the same distance; the one whose normal faces the motion
+    /// most (the face rather than the edge) wins, then the lower shape id, so the choice never depends on the order
+    /// the triangles are tested in.
+    /// </summary>
+    public static bool Beats(float distance, Vector3 normal, ulong id, float bestDistance, Vector3 bestNormal, ulong bestId, Vector3 direction)
+    {
+        if (distance != bestDistance)
+        {
+            return distance < bestDistance;
+        }
+        var facing = -Vector3.Dot(normal, direction);
+        var bestFacing = -Vector3.Dot(bestNormal, direction);
+        return facing != bestFacing ? facing > bestFacing : id < bestId;
+    }
+
+    /// <summary>
     /// First touch of a sphere moving from <paramref name="origin"/> along the unit <paramref name="direction"/>.
     /// Misses when the triangle faces away from the motion, lies beyond <paramref name="maxDistance"/>, or the sphere
     /// already overlaps it. <paramref name="normal"/> points from the triangle to the sphere's centre.

@@ -227,6 +227,48 @@ public sealed class SphereCastTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ShortCastsFindWhatTheTreeWalkFinds(bool moved)
+    {
+        // A short cast tests static mesh triangles from a grid and every other shape directly; a long one walks the
+        // broad-phase tree. Wherever the long cast's hit lies within the short one's reach, both must report it.
+        var (vertices, indices) = RoadBuilder.Build(60, 26, out _);
+        var road = PhysicsScene.Mesh(vertices, indices);
+        PhysicsScene.Box(new Vector3(0f, 3f, 40f), new Vector3(4f, 1f, 4f), mass: 1f);
+        PhysicsScene.Box(new Vector3(-6f, 2f, 90f), new Vector3(3f, 3f, 3f));
+        PhysicsScene.Box(new Vector3(6f, 2f, 120f), new Vector3(3f, 3f, 3f), trigger: true);
+        scene.Step();
+        Assert.True(Physics.SphereCast(new Vector3(0f, 8f, 10f), 0.3f, -Vector3.UnitY, out _, 12f));
+        if (moved)
+        {
+            // The grid keeps world corners: a static mesh moved by code is taken again at the next cast.
+            road.Transform.Position = new Vector3(0.5f, 1.25f, -3f);
+        }
+        var random = new Xoshiro128StarStar(7);
+        var compared = 0;
+        for (var k = 0; k < 400; k++)
+        {
+            var origin = new Vector3(random.Range(-14f, 14f), random.Range(1f, 9f), random.Range(-5f, 160f));
+            var direction = Vector3.Normalize(new Vector3(random.Range(-0.3f, 0.3f), -1f, random.Range(-0.3f, 0.3f)));
+            var radius = random.Range(0.05f, 0.6f);
+            var reach = random.Range(0.5f, 8f);
+            var far = Physics.SphereCast(origin, radius, direction, out var tree, 100f);
+            var near = Physics.SphereCast(origin, radius, direction, out var grid, reach);
+            Assert.Equal(far && tree.Distance <= reach, near);
+            if (near)
+            {
+                compared++;
+                Assert.Equal(tree.Collider, grid.Collider);
+                Assert.Equal(tree.Distance, grid.Distance);
+                Assert.Equal(tree.Normal, grid.Normal);
+                Assert.Equal(tree.Point, grid.Point);
+            }
+        }
+        Assert.True(compared > 100, $"{compared} hits compared");
+    }
+
     public static TheoryData<float, float, float> BadCasts => new()
     {
         { 0f, 1f, 10f },
