@@ -481,11 +481,28 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
 
     private static bool IsGridHost(BodyHost host) => host.Owner is null && host.Body.MotionType == MotionType.Static;
 
-    /// <summary>Marks the cast indices stale after a host's shapes or a static host's pose changed.</summary>
+    /// <summary>A static host holding a mesh: its triangles live in the grid.</summary>
+    private static bool HoldsGridMesh(BodyHost host)
+    {
+        if (!IsGridHost(host))
+        {
+            return false;
+        }
+        foreach (var c in host.Colliders)
+        {
+            if (c is MeshCollider)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Marks the cast indices stale after a host's shapes changed; the grid only for a static mesh.</summary>
     private void ShapesChanged(BodyHost host)
     {
         shapesChanged = true;
-        if (IsGridHost(host))
+        if (HoldsGridMesh(host))
         {
             meshesChanged = true;
         }
@@ -702,7 +719,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
                 host.ShapesDirty = true;
             }
             host.Teleport(host.Transform.Position, host.Transform.Rotation);
-            if (IsGridHost(host))
+            if (HoldsGridMesh(host))
             {
                 meshesChanged = true;
             }

@@ -62,6 +62,7 @@ public static class GameBoot
             GameAudio.StartSynthesis();
         }
         UiArt.Register();
+        UiArt.StartPainting();
         RaceResources.Register();
         CarTemplates.Register();
         ShowroomStage.Register();

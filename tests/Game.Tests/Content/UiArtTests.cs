@@ -12,10 +12,13 @@ public sealed class UiArtTests
     [MemberData(nameof(Names))]
     public void Every_picture_is_drawn_with_soft_edges_cached_and_served_by_the_resource_store(string name)
     {
+        // Boot paints the pictures on worker threads; what they hand over must equal a painting on this thread.
         GameBoot.Register();
+        UiArt.StartPainting();
         var sprite = UiArt.Get(name);
         var pixels = Picture(name).Pixels.ToArray();
 
+        Assert.Equal(UiArt.Paint(name)!.ToPixels(), pixels);
         Assert.Same(sprite, UiArt.Get(name));
         Assert.Same(sprite, ResourceStore.Get<Sprite>(name));
         if (pixels.All(p => p.A == 255))

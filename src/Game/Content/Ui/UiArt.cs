@@ -14,6 +14,7 @@ public static class UiArt
     private static readonly object gate = new();
     private static readonly Dictionary<string, Sprite> cache = new(StringComparer.Ordinal);
     private static readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Task<PaintedPicture?>> painting = new(StringComparer.Ordinal);
 
     private static readonly Color gold = new(1f, 0.78f, 0.16f);
     private static readonly Color white = Color.White;
@@ -61,15 +62,29 @@ public static class UiArt
     public static Sprite Get(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
+        Task<PaintedPicture?>? running;
         lock (gate)
         {
             if (cache.TryGetValue(name, out var cached))
             {
                 return cached;
             }
+            running = painting.GetValueOrDefault(name);
         }
-        var canvas = Paint(name);
-        if (canvas is null)
+        PaintedPicture? picture;
+        if (running is not null)
+        {
+            picture = running.GetAwaiter().GetResult();
+        }
+        else
+        {
+            picture = PaintPixels(name);
+            lock (gate)
+            {
+                painting.TryAdd(name, Task.FromResult(picture));
+            }
+        }
+        if (picture is null)
         {
             lock (gate)
             {
@@ -78,15 +93,38 @@ public static class UiArt
                     Log.Warning($"UiArt: no picture \"{name}\"; showing a checker.");
                 }
             }
-            canvas = Checker();
+            picture = Pixels(Checker());
         }
-        var texture = canvas.ToTexture(name);
+        var texture = UiCanvas.ToTexture(name, picture.Width, picture.Height, picture.Pixels);
         var sprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), border: FrontEndArt.BorderOf(name));
         lock (gate)
         {
             return cache.TryAdd(name, sprite) ? sprite : cache[name];
         }
     }
+
+    /// <summary>
+    /// Paints every built-in picture not painted yet on worker threads. Each is a pure function of its name, so the
+    /// pixels are the same either way; the screens then only wrap them in textures as they first show them. Painted
+    /// pixels outlive a host, textures do not.
+    /// </summary>
+    public static void StartPainting()
+    {
+        lock (gate)
+        {
+            foreach (var name in Names)
+            {
+                if (!cache.ContainsKey(name) && !painting.ContainsKey(name))
+                {
+                    painting[name] = Task.Run(() => PaintPixels(name));
+                }
+            }
+        }
+    }
+
+    private static PaintedPicture? PaintPixels(string name) => Paint(name) is { } canvas ? Pixels(canvas) : null;
+
+    private static PaintedPicture Pixels(UiCanvas canvas) => new(canvas.Width, canvas.Height, canvas.ToPixels());
 
     /// <summary>True when <paramref name="name"/> is a built-in picture.</summary>
     public static bool Has(string name) => painters.ContainsKey(name) || LevelLayout(name) is not null;

@@ -100,18 +100,30 @@ internal sealed class UiCanvas
     }
 
     /// <summary>The picture as a texture, flipped into the texture's bottom-up rows.</summary>
-    public Texture2D ToTexture(string name)
+    public Texture2D ToTexture(string name) => ToTexture(name, Width, Height, ToPixels());
+
+    /// <summary>A texture of the given pixels, laid out as <see cref="ToPixels"/> gives them.</summary>
+    public static Texture2D ToTexture(string name, int width, int height, ColorBytes[] pixels)
     {
-        var texture = new Texture2D(Width, Height, name: name) { Filter = TextureFilter.Bilinear };
-        for (var y = 0; y < Height; y++)
-        {
-            for (var x = 0; x < Width; x++)
-            {
-                texture.SetPixel(x, Height - 1 - y, ColorBytes.FromColor(GetPixel(x, y)));
-            }
-        }
+        var texture = new Texture2D(width, height, name: name) { Filter = TextureFilter.Bilinear };
+        pixels.CopyTo(texture.Pixels);
         texture.Apply();
         return texture;
+    }
+
+    /// <summary>The picture as texture pixels: 8 bits a channel, rows from the bottom up.</summary>
+    public ColorBytes[] ToPixels()
+    {
+        var pixels = new ColorBytes[Width * Height];
+        for (var y = 0; y < Height; y++)
+        {
+            var row = (Height - 1 - y) * Width;
+            for (var x = 0; x < Width; x++)
+            {
+                pixels[row + x] = ColorBytes.FromColor(GetPixel(x, y));
+            }
+        }
+        return pixels;
     }
 
     private void Blend(int x, int y, Color c, float coverage)
