@@ -20,6 +20,9 @@ public sealed class GameOver : Component, IRewardCardScreen
     public SpawnCards? sc;
     public Text? ranktext;
     public int noStar;
+
+    /// <summary>The name start of the earned-star pictures; the dim slots behind them have others.</summary>
+    public const string StarPrefix = "Star";
     public string[] mTimeArray = new string[10];
     public int[] mRankArray = new int[10];
     public int tPlayer = 6;
@@ -136,7 +139,10 @@ public sealed class GameOver : Component, IRewardCardScreen
         {
             for (var i = 0; i < stars.ChildCount; i++)
             {
-                stars.GetChild(i).SceneObject.SetActive(false);
+                if (IsStar(stars.GetChild(i).SceneObject))
+                {
+                    stars.GetChild(i).SceneObject.SetActive(false);
+                }
             }
         }
         noStar = StarsFor(mode, rank);
@@ -330,10 +336,15 @@ public sealed class GameOver : Component, IRewardCardScreen
         }
         if (ChildPath(0, 1) is { } stars)
         {
+            var shownStars = 0;
             for (var i = 0; i < stars.ChildCount; i++)
             {
-                var on = i < noStar;
                 var star = stars.GetChild(i).SceneObject;
+                if (!IsStar(star))
+                {
+                    continue;
+                }
+                var on = shownStars++ < noStar;
                 if (star.IsActiveSelf != on)
                 {
                     star.SetActive(on);
@@ -386,4 +397,6 @@ public sealed class GameOver : Component, IRewardCardScreen
     }
 
     private Transform? ChildPath(params ReadOnlySpan<int> path) => GameUi.ChildPath(Transform, path);
+
+    private static bool IsStar(SceneObject picture) => picture.Name.StartsWith(StarPrefix, StringComparison.Ordinal);
 }

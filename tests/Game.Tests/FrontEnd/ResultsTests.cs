@@ -57,7 +57,9 @@ public sealed class ResultsTests
         game.Frames(2);
         var header = results.Transform.GetChild(0);
         var starSlots = header.GetChild(1);
-        Assert.Equal(stars, Enumerable.Range(0, starSlots.ChildCount).Count(i => starSlots.GetChild(i).SceneObject.IsActiveSelf));
+        var pictures = Enumerable.Range(0, starSlots.ChildCount).Select(i => starSlots.GetChild(i).SceneObject).ToList();
+        Assert.Equal(stars, pictures.Count(p => p.Name.StartsWith(GameOver.StarPrefix, StringComparison.Ordinal) && p.IsActiveSelf));
+        Assert.Equal(3, pictures.Count(p => !p.Name.StartsWith(GameOver.StarPrefix, StringComparison.Ordinal) && p.IsActiveSelf));
         Assert.Equal(rank.ToString(CultureInfo.InvariantCulture), header.GetChild(0).GetChild(0).SceneObject.Get<Text>()!.Value);
     }
 

@@ -95,9 +95,14 @@ public static class RacePanels
         number.Color = UiBuild.Primary;
         results.ranktext = UiBuild.Label(rank, "Suffix", "st", Centre, new Vector2(120, 50), new Vector2(120, 80), 64f, TextAlignment.MiddleLeft, UiBuild.Primary);
         var stars = UiBuild.Rect(header, "Stars", Centre, new Vector2(0, 20), new Vector2(520, 160));
+        // Unearned stars show as dim slots, so one or two earned stars sit where three would.
         for (var k = 0; k < 3; k++)
         {
-            UiBuild.Picture(stars, "Star" + k, Centre, new Vector2(-170 + k * 170, k == 1 ? 20 : 0), new Vector2(150, 150), Color.White, "Star/Filled").SceneObject.SetActive(false);
+            UiBuild.Picture(stars, "Slot" + k, Centre, StarPlace(k), new Vector2(150, 150), Color.White.WithAlpha(0.35f), "Star/Empty").CatchesPointer = false;
+        }
+        for (var k = 0; k < 3; k++)
+        {
+            UiBuild.Picture(stars, GameOver.StarPrefix + k, Centre, StarPlace(k), new Vector2(150, 150), Color.White, "Star/Filled").SceneObject.SetActive(false);
         }
         var cash = UiBuild.Rect(header, "Cash", new Vector2(1f, 0.5f), new Vector2(-280, 0), new Vector2(420, 120));
         UiBuild.Label(cash, "Amount", "0", Centre, new Vector2(40, 0), new Vector2(300, 110), 72f, TextAlignment.MiddleLeft);
@@ -205,4 +210,6 @@ public static class RacePanels
         MenuScene.BuildShortMessage(ui, root);
         return root.SceneObject;
     }
+
+    private static Vector2 StarPlace(int k) => new(-170 + k * 170, k == 1 ? 20 : 0);
 }
