@@ -28,6 +28,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     private const uint Slot2 = ContactData.MaskContact2 | (ContactData.MaskContact2 << 4);
     private const uint Slot3 = ContactData.MaskContact3 | (ContactData.MaskContact3 << 4);
     private static int nextColliderId;
+    private static int warmedUp;
 
     private readonly JitterWorld world;
     private readonly List<Rigidbody> rigidbodies = new();
@@ -198,6 +199,26 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
 
     /// <summary>Length of the step being taken: how far a body can move before a pair has to be tested.</summary>
     internal float StepLength { get; private set; }
+
+    /// <summary>
+    /// Compiles the physics engine's step on a worker thread, once per process, by running a small car scene of its
+    /// own for a second of simulated time. Jitter2 ships without precompiled code, so otherwise the first race compiles
+    /// it on the main thread as it goes. The scene shares nothing with any world, so it changes no result.
+    /// </summary>
+    public static void WarmUp()
+    {
+        if (Interlocked.Exchange(ref warmedUp, 1) == 0)
+        {
+            Task.Run(static () =>
+            {
+                using var scene = new BareJitterCarScene(4, 6);
+                for (var i = 0; i < 50; i++)
+                {
+                    scene.Step();
+                }
+            });
+        }
+    }
 
     internal static int NextColliderId() => Interlocked.Increment(ref nextColliderId);
 

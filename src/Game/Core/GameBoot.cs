@@ -63,6 +63,7 @@ public static class GameBoot
         }
         UiArt.Register();
         UiArt.StartPainting();
+        PhysicsWorld.WarmUp();
         RaceResources.Register();
         CarTemplates.Register();
         ShowroomStage.Register();
