@@ -19,6 +19,8 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     private const float ContactMargin = 0.03f;
     // Casts up to this long (a wheel's suspension reach) use the grid and the short list; longer ones walk the tree.
     private const float GridSweepLimit = 16f;
+    // How far inside a box a cast must start to be skipped without its sweep.
+    private const float InsideMargin = 0.01f;
     // Up to this many shapes on the larger side, a still-touching test compares boxes directly.
     private const int DirectKeepShapes = 16;
     // A slot counts when it is valid now or was used in the last solve (bits 4–7): a landing contact can
@@ -451,7 +453,7 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
         {
             var box = shape.WorldBoundingBox;
             if (box.Min.X > high.X || box.Max.X < low.X || box.Min.Y > high.Y || box.Max.Y < low.Y || box.Min.Z > high.Z || box.Max.Z < low.Z
-                || !SweepPre(shape))
+                || !SweepPre(shape) || StartsInsideBox(shape, origin))
             {
                 continue;
             }
@@ -472,6 +474,23 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
             lambda = result.Lambda;
         }
         return proxy is not null;
+    }
+
+    /// <summary>
+    /// True when the cast starts with its centre inside a box collider's box, such as a wheel's cast inside its own
+    /// car's body. The sweep would report the overlap with no normal, which a cast looks past; this skips the sweep.
+    /// </summary>
+    private static bool StartsInsideBox(RigidBodyShape shape, in JVector point)
+    {
+        if (shape is not TransformedShape { OriginalShape: BoxShape box } placed || shape.RigidBody is not { } body)
+        {
+            return false;
+        }
+        ref var data = ref body.Data;
+        var inBody = JVector.ConjugatedTransform(point - data.Position, data.Orientation);
+        var inBox = JVector.TransposedTransform(inBody - placed.Translation, placed.Transformation);
+        var half = (box.Size * 0.5f) - new JVector(InsideMargin);
+        return MathF.Abs(inBox.X) < half.X && MathF.Abs(inBox.Y) < half.Y && MathF.Abs(inBox.Z) < half.Z;
     }
 
     /// <summary>Rebuilds the grid after a static mesh changed, and the list of other shapes after any shape did.</summary>
