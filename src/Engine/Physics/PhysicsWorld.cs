@@ -39,6 +39,9 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     private readonly List<RigidBodyShape> shapeBuffer = new();
     private readonly List<IDynamicTreeProxy> nearBuffer = new(64);
+    private readonly StaticTriangleGrid meshGrid = new();
+    private readonly List<RigidBodyShape> otherShapes = new();
+    private readonly Func<TriangleShape, bool> admitsTriangle;
     private readonly PairTracker triggerPairs = new();
     private readonly PairTracker collisionPairs = new();
     private readonly Dictionary<long, float> enterImpulses = new(256);
@@ -61,14 +64,11 @@ public sealed class PhysicsWorld : IPhysicsStep, IDisposable
     private float sweepRadius;
     private float sweepLimit;
     private TriangleShape? sweepTriangle;
-    private readonly StaticTriangleGrid meshGrid = new();
-    private readonly List<RigidBodyShape> otherShapes = new();
-    private readonly Func<TriangleShape, bool> admitsTriangle;
-    private bool meshesChanged = true;
-    private bool shapesChanged = true;
     private float sweepTriangleDistance;
     private Vector3 sweepTriangleNormal;
     private bool disposed;
+    private bool meshesChanged = true;
+    private bool shapesChanged = true;
     private int seenMaterialVersion;
 
     private PhysicsWorld(int substeps)

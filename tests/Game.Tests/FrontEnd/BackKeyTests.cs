@@ -28,32 +28,14 @@ public sealed class BackKeyTests
         using var game = new FrontEndHost(MenuScene.Name);
         game.Frames(2);
         var ui = GameUi.instance!;
-        switch (screen)
+        if (screen == "boost")
         {
-            case "exit":
-                ui.OnClick("Back");
-                break;
-            case "levels":
-                ui.OnClick("Next");
-                break;
-            case "preview":
-                ui.OnClick("Camera");
-                break;
-            case "settings":
-                ui.OnClick("Setting");
-                break;
-            case "privacy":
-                ui.OnClick("Setting");
-                ui.OnClick("PrivacyPolicy");
-                break;
-            case "how to play":
-                ui.OnClick("Setting");
-                ui.OnClick("Tutorial_SciFi");
-                break;
-            case "boost":
-                ui.OnClick("Next");
-                ui.Transform.GetChild(5).SceneObject.SetActive(true);
-                break;
+            ui.OnClick("Next");
+            ui.Transform.GetChild(5).SceneObject.SetActive(true);
+        }
+        else
+        {
+            OpenFromMenu(ui, screen);
         }
         game.Seconds(0.5);
 
@@ -131,24 +113,15 @@ public sealed class BackKeyTests
         using var game = new FrontEndHost(MenuScene.Name, beforeStart: () => PlayerData.UnlockedLevel = 12);
         game.Frames(2);
         var ui = GameUi.instance!;
-        switch (screen)
+        if (screen == "boost")
         {
-            case "preview":
-                ui.OnClick("Camera");
-                break;
-            case "privacy":
-                ui.OnClick("Setting");
-                ui.OnClick("PrivacyPolicy");
-                break;
-            case "how to play":
-                ui.OnClick("Setting");
-                ui.OnClick("Tutorial_SciFi");
-                break;
-            case "boost":
-                ui.OnClick("Next");
-                game.Seconds(0.5);
-                FrontEndHost.Click(FrontEndHost.Find("MenuCanvas/LevelPanel/Body/Side/SciFi"));
-                break;
+            ui.OnClick("Next");
+            game.Seconds(0.5);
+            FrontEndHost.Click(FrontEndHost.Find("MenuCanvas/LevelPanel/Body/Side/SciFi"));
+        }
+        else
+        {
+            OpenFromMenu(ui, screen);
         }
         game.Seconds(0.5);
 
@@ -160,6 +133,25 @@ public sealed class BackKeyTests
             _ => ui.Transform.GetChild(3).SceneObject,
         };
         FocusWalk.AssertReachesOnly(open);
+    }
+
+    /// <summary>Opens a screen the way a player reaches it from the menu; the menu itself needs nothing.</summary>
+    private static void OpenFromMenu(GameUi ui, string screen)
+    {
+        string[] clicks = screen switch
+        {
+            "exit" => ["Back"],
+            "levels" => ["Next"],
+            "preview" => ["Camera"],
+            "settings" => ["Setting"],
+            "privacy" => ["Setting", "PrivacyPolicy"],
+            "how to play" => ["Setting", "Tutorial_SciFi"],
+            _ => [],
+        };
+        foreach (var name in clicks)
+        {
+            ui.OnClick(name);
+        }
     }
 
     private static void Press(FrontEndHost game, bool pad)
